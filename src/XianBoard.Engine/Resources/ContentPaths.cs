@@ -1,0 +1,114 @@
+namespace XianBoard.Engine.Resources;
+
+/// <summary>
+/// Resource paths are relative, forward-slash paths inside the content folder. A rooted path,
+/// a ".." or "." segment, an empty segment or a backslash is no resource path, so no path can
+/// reach outside content/.
+/// </summary>
+public static class ContentPaths
+{
+    /// <summary>Environment variable that names another content folder (used by tools and tests).</summary>
+    public const string ContentDirVariable = "XIANBOARD_CONTENT";
+
+    private static string? overrideRoot;
+
+    /// <summary>The content folder: the override, else $XIANBOARD_CONTENT, else content/ beside the program.</summary>
+    public static string Root
+    {
+        get
+        {
+            if (overrideRoot is not null)
+            {
+                return overrideRoot;
+            }
+
+            var fromEnv = Environment.GetEnvironmentVariable(ContentDirVariable);
+            if (!string.IsNullOrEmpty(fromEnv))
+            {
+                return Path.GetFullPath(fromEnv);
+            }
+
+            return Path.Combine(AppContext.BaseDirectory, "content");
+        }
+    }
+
+    /// <summary>Points the content folder somewhere else; null returns to the default.</summary>
+    public static void SetRoot(string? root) => overrideRoot = root is null ? null : Path.GetFullPath(root);
+
+    public static bool IsValid(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\\') || path.Contains('\0') || path.StartsWith('/') || Path.IsPathRooted(path))
+        {
+            return false;
+        }
+
+        foreach (var segment in path.Split('/'))
+        {
+            if (segment.Length == 0 || segment == "." || segment == ".." || segment.Contains(':'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The file behind a resource path, or null when the path is no valid resource path.</summary>
+    public static string? ToFile(string root, string path)
+    {
+        if (!IsValid(path))
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        var rootFull = Path.GetFullPath(root);
+        if (!rootFull.EndsWith(Path.DirectorySeparatorChar))
+        {
+            rootFull += Path.DirectorySeparatorChar;
+        }
+
+        return full.StartsWith(rootFull, StringComparison.Ordinal) ? full : null;
+    }
+}
+
+/// <summary>A text file of the content folder, loaded by path.</summary>
+public sealed class TextAsset
+{
+    public TextAsset(string path, string text)
+    {
+        Path = path;
+        Text = text;
+    }
+
+    public string Path { get; }
+
+    public string Text { get; }
+}
+
+/// <summary>Reads text assets from a content folder. Missing files and invalid paths give null.</summary>
+public sealed class TextAssetSource
+{
+    private readonly Func<string> root;
+
+    public TextAssetSource(string? root = null)
+    {
+        this.root = root is null ? () => ContentPaths.Root : () => root;
+    }
+
+    /// <summary>The text asset at the path, trying the path as given and then with ".json" and ".txt" appended.</summary>
+    public TextAsset? Load(string path)
+    {
+        var rootDir = root();
+        foreach (var candidate in new[] { path, path + ".json", path + ".txt" })
+        {
+            var file = ContentPaths.ToFile(rootDir, candidate);
+            if (file is not null && File.Exists(file))
+            {
+                return new TextAsset(path, File.ReadAllText(file));
+            }
+        }
+
+        return null;
+    }
+}
