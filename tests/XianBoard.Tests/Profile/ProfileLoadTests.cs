@@ -278,6 +278,21 @@ public class ProfileLoadTests
         Assert.Equal("{ \"yuanbao\": 12, ", h.StoredText());
     }
 
+    [Fact]
+    public void ASettingsReadThatFailsOutrightStopsTheStartBeforeTheProfileAndWritesNothing()
+    {
+        var h = ProfileHarness.Loaded();
+        h.Store.GrantReward("yuanbao:9");
+        int steps = h.Files.Steps;
+        h.Files.ReadFailure = new UnauthorizedAccessException("denied");
+
+        Assert.Throws<XianBoard.Engine.Settings.SettingsStoreException>(() => h.Restart());
+
+        Assert.Equal(steps, h.Files.Steps);
+        h.Files.ReadFailure = null;
+        Assert.Equal(9, h.Stored().yuanbao);
+    }
+
     [Theory]
     [InlineData(2024, 12, 31, 15, 59, 59, 0, 20241231)]
     [InlineData(2024, 12, 31, 16, 0, 0, 0, 20250101)]
