@@ -351,7 +351,7 @@ public sealed class BattleBoard
             return true;
         }
 
-        return cellId.Length > id.Length + TerrainSeparator.Length
+        return cellId.Length >= id.Length + TerrainSeparator.Length
             && cellId.EndsWith(id, StringComparison.OrdinalIgnoreCase)
             && string.Compare(cellId, cellId.Length - id.Length - TerrainSeparator.Length, TerrainSeparator, 0,
                 TerrainSeparator.Length, StringComparison.OrdinalIgnoreCase) == 0;
