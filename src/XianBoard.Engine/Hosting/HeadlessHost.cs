@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.ExceptionServices;
 using XianBoard.Engine.Scene;
 
@@ -56,7 +57,7 @@ public sealed class HeadlessHost : IDisposable
         {
             if (frames >= maxFrames)
             {
-                throw new FrameLimitException($"{what} did not hold within {maxFrames} frames ({maxFrames * Step:0.###} s of unscaled time)");
+                throw new FrameLimitException(string.Create(CultureInfo.InvariantCulture, $"{what} did not hold within {maxFrames} frames ({maxFrames * Step:0.###} s of unscaled time)"));
             }
 
             RunFrame();
