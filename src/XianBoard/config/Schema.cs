@@ -14,12 +14,12 @@ public enum FieldKind
 }
 
 /// <summary>One field read from a row: the record's field name, its JSON key and its kind.</summary>
-public sealed record FieldSpec(string Name, string Key, FieldKind Kind);
+public sealed record TableField(string Name, string Key, FieldKind Kind);
 
 /// <summary>The fields of one record type in declaration order (resolved companions are not read and not listed).</summary>
 public sealed class RecordSchema
 {
-    public RecordSchema(string table, string fileName, Type recordType, params FieldSpec[] fields)
+    public RecordSchema(string table, string fileName, Type recordType, params TableField[] fields)
     {
         Table = table;
         FileName = fileName;
@@ -35,10 +35,10 @@ public sealed class RecordSchema
 
     public Type RecordType { get; }
 
-    public IReadOnlyList<FieldSpec> Fields { get; }
+    public IReadOnlyList<TableField> Fields { get; }
 
     /// <summary>The key field: always the first.</summary>
-    public FieldSpec KeyField => Fields[0];
+    public TableField KeyField => Fields[0];
 }
 
 /// <summary>
@@ -48,23 +48,23 @@ public sealed class RecordSchema
 /// </summary>
 public static class Schema
 {
-    private static FieldSpec T(string name, string key) => new(name, key, FieldKind.Text);
+    private static TableField T(string name, string key) => new(name, key, FieldKind.Text);
 
-    private static FieldSpec I(string name, string key) => new(name, key, FieldKind.Integer);
+    private static TableField I(string name, string key) => new(name, key, FieldKind.Integer);
 
-    private static FieldSpec R(string name, string key) => new(name, key, FieldKind.Real);
+    private static TableField R(string name, string key) => new(name, key, FieldKind.Real);
 
-    private static FieldSpec B(string name, string key) => new(name, key, FieldKind.Flag);
+    private static TableField B(string name, string key) => new(name, key, FieldKind.Flag);
 
-    private static FieldSpec E(string name, string key) => new(name, key, FieldKind.Enum);
+    private static TableField E(string name, string key) => new(name, key, FieldKind.Enum);
 
-    private static FieldSpec TL(string name, string key) => new(name, key, FieldKind.TextList);
+    private static TableField TL(string name, string key) => new(name, key, FieldKind.TextList);
 
-    private static FieldSpec IL(string name, string key) => new(name, key, FieldKind.IntegerList);
+    private static TableField IL(string name, string key) => new(name, key, FieldKind.IntegerList);
 
-    private static FieldSpec EL(string name, string key) => new(name, key, FieldKind.EnumList);
+    private static TableField EL(string name, string key) => new(name, key, FieldKind.EnumList);
 
-    private static FieldSpec IdField => T("id", Keys.Id);
+    private static TableField IdField => T("id", Keys.Id);
 
     public static readonly RecordSchema Character = new(
         "TbCharacter", "tbcharacter", typeof(Character),

@@ -2,9 +2,10 @@ using System.Text.Json;
 using cfg;
 using XianBoard.Engine.Resources;
 using XianBoard.Shell;
+using XianBoard.Tests.Config;
 using Xunit;
 
-namespace XianBoard.Tests.Config;
+namespace XianBoard.Tests.Shell;
 
 public class ConfigServiceTests
 {

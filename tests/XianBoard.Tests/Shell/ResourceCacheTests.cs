@@ -2,7 +2,7 @@ using XianBoard.Engine.Resources;
 using XianBoard.Shell;
 using Xunit;
 
-namespace XianBoard.Tests.Config;
+namespace XianBoard.Tests.Shell;
 
 public class ResourceCacheTests
 {
