@@ -173,7 +173,8 @@ internal sealed class RulesWorld : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
-    private RulesWorld AddRow(string table, object overrides)
+    /// <summary>A row of any table, by file name ("tbabilityreward").</summary>
+    public RulesWorld AddRow(string table, object overrides)
     {
         // The next read loads the tables again; rows read before stay valid objects of the old load.
         tables = null;
