@@ -275,11 +275,14 @@ public class TargetSelectionTests
         TargetSelection.RandomPick(list, 2, null);
         Assert.Equal(RulesWorld.Describe(all.Take(2)), RulesWorld.Describe(list));
 
-        ulong before = world.Random.drawCount;
+        // Keeping the whole list (or more) shuffles all of it, one draw per entry but the last.
+        var twin = world.Twin();
+        var expected = ExpectedPick(all, all.Count, twin);
         list = new List<CharacterInstance>(all);
-        TargetSelection.RandomPick(list, 9, world.Random);
-        Assert.Equal(RulesWorld.Describe(all), RulesWorld.Describe(list));
-        Assert.Equal(before, world.Random.drawCount);
+        TargetSelection.RandomPick(list, 12, world.Random);
+        Assert.Equal(RulesWorld.Describe(expected), RulesWorld.Describe(list));
+        Assert.Equal(twin.drawCount, world.Random.drawCount);
+        Assert.Equal(twin.drawCount, world.Twin().drawCount + 8);
     }
 
     // The capture bonus: "a+b" folds two rules (the second multiplies), "none" has no rule.
