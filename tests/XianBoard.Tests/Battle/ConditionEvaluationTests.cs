@@ -19,11 +19,11 @@ public class ConditionEvaluationTests
         ". . . e",
     ];
 
-    private static bool Evaluate(RulesWorld world, T type, string spec, CharacterInstance? subject,
+    private static bool Evaluate(RulesWorld world, T type, string fields, CharacterInstance? subject,
         TriggerContext? context = null, bool targetMode = false, AbilityCounters? counters = null,
         IReadOnlyList<CharacterInstance>? targets = null)
     {
-        world.Condition("cond", type, spec);
+        world.Condition("cond", type, fields);
         var condition = world.ConditionRow("cond");
         return ConditionEvaluator.EvaluateCondition(condition, subject, world.Board, world.State, context, counters, targets, targetMode);
     }
@@ -105,12 +105,12 @@ public class ConditionEvaluationTests
     [InlineData(T.AdjacentIdsTogether, "id=c,b", -1, -1, true)]
     [InlineData(T.AdjacentIdsTogether, "id=a,e", -1, -1, false)]
     [InlineData(T.AdjacentIdsTogether, "id=a", -1, -1, false)]
-    public void BoardConditions(T type, string spec, int row, int col, bool expected)
+    public void BoardConditions(T type, string fields, int row, int col, bool expected)
     {
         using var world = new RulesWorld();
         world.Layout(Scene);
         var subject = row == -1 ? null : row == 9 ? world.Unplaced("a") : world.At(row, col);
-        Assert.Equal(expected, Evaluate(world, type, spec, subject));
+        Assert.Equal(expected, Evaluate(world, type, fields, subject));
     }
 
     [Theory]
@@ -118,12 +118,12 @@ public class ConditionEvaluationTests
     [InlineData(T.CountAdjacent, "cmp=Equal;value=3", true)] // the subject counts itself
     [InlineData(T.AdjacentTo, "id=e", false)] // plain neighbours only
     [InlineData(T.AdjacentIdsTogether, "id=a,e", false)]
-    public void AnExpandedBoardWidensOnlyTheConditionsThatHonourIt(T type, string spec, bool expected)
+    public void AnExpandedBoardWidensOnlyTheConditionsThatHonourIt(T type, string fields, bool expected)
     {
         using var world = new RulesWorld();
         world.Layout(Scene);
         world.State.adjacencyExpanded = true;
-        Assert.Equal(expected, Evaluate(world, type, spec, world.At(1, 1)));
+        Assert.Equal(expected, Evaluate(world, type, fields, world.At(1, 1)));
     }
 
     // Contexts: "full" = actor b, subject c, source id e, reason Capture; "actor" = actor b only;
@@ -155,7 +155,7 @@ public class ConditionEvaluationTests
     [InlineData(T.CaptureFailed, "", "failed", true)]
     [InlineData(T.CaptureFailed, "", "full", false)]
     [InlineData(T.CaptureFailed, "", "none", false)]
-    public void ContextConditions(T type, string spec, string kind, bool expected)
+    public void ContextConditions(T type, string fields, string kind, bool expected)
     {
         using var world = new RulesWorld();
         world.Layout(Scene);
@@ -168,7 +168,7 @@ public class ConditionEvaluationTests
             "failed" => new TriggerContext(cfg.AbilityTrigger.OnRoundSettle, cfg.BattleEventReason.CaptureFailed, actor, subject),
             _ => null,
         };
-        Assert.Equal(expected, Evaluate(world, type, spec, world.At(1, 1), context));
+        Assert.Equal(expected, Evaluate(world, type, fields, world.At(1, 1), context));
     }
 
     [Fact]
@@ -277,7 +277,7 @@ public class ConditionEvaluationTests
     [InlineData(T.ResourceCompare, "resource=BaseCoin;cmp=Equal;value=9", true)] // the subject's override
     [InlineData(T.ResourceCompare, "resource=Fabao;cmp=GreaterThan;value=1", true)]
     [InlineData(T.ResourceCompare, "resource=Chest;cmp=Exists", false)]
-    public void StateConditions(T type, string spec, bool expected)
+    public void StateConditions(T type, string fields, bool expected)
     {
         using var world = new RulesWorld();
         var subject = world.Place("a", 0, 0);
@@ -288,7 +288,7 @@ public class ConditionEvaluationTests
         world.State.roundCoins = 6;
         world.State.gongde = 11;
         world.State.fabaoIds.AddRange(["f1", "f1"]);
-        Assert.Equal(expected, Evaluate(world, type, spec, subject));
+        Assert.Equal(expected, Evaluate(world, type, fields, subject));
     }
 
     [Fact]

@@ -43,10 +43,10 @@ internal sealed class RulesWorld : IDisposable
         return AddRow("tbcharacter", new { id, faction, quality, baseCoin });
     }
 
-    /// <summary>A condition row from a compact text: see <see cref="Spec"/>.</summary>
-    public RulesWorld Condition(string id, cfg.AbilityConditionType type, string spec = "")
+    /// <summary>A condition row from a compact text: see <see cref="Fields"/>.</summary>
+    public RulesWorld Condition(string id, cfg.AbilityConditionType type, string fields = "")
     {
-        var row = Spec(spec);
+        var row = Fields(fields);
         row["id"] = id;
         row["type"] = type;
         return AddRow("tbabilitycondition", row);
@@ -125,10 +125,10 @@ internal sealed class RulesWorld : IDisposable
     /// Row fields from a compact text of ";"-separated entries: faction=nj,sz; id=a,b; quality=Rare;
     /// cmp=GreaterOrEqual; value=2; mod=3; rem=-1; terrain=Village; resource=Coin.
     /// </summary>
-    public static Dictionary<string, object?> Spec(string spec)
+    public static Dictionary<string, object?> Fields(string fields)
     {
         var row = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var entry in spec.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var entry in fields.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = entry.Split('=', 2);
             string key = parts[0];
@@ -164,7 +164,7 @@ internal sealed class RulesWorld : IDisposable
                     row["resourceType"] = Enum.Parse<cfg.AbilityResourceType>(value);
                     break;
                 default:
-                    throw new ArgumentException($"unknown spec entry \"{key}\"", nameof(spec));
+                    throw new ArgumentException($"unknown fields entry \"{key}\"", nameof(fields));
             }
         }
 

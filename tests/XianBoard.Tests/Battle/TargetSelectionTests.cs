@@ -23,10 +23,10 @@ public class TargetSelectionTests
     /// An ability row from a compact text of ";"-separated entries: faction=, id=, quality= (target
     /// filters), count=, row=, order=, mode=, excludeSelf, forward, capture, conditions=.
     /// </summary>
-    private static Dictionary<string, object?> AbilitySpec(string id, string spec)
+    private static Dictionary<string, object?> AbilityFields(string id, string fields)
     {
         var row = new Dictionary<string, object?>(StringComparer.Ordinal) { ["id"] = id };
-        foreach (var entry in spec.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var entry in fields.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = entry.Split('=', 2);
             string value = parts.Length > 1 ? parts[1] : string.Empty;
@@ -44,18 +44,18 @@ public class TargetSelectionTests
                 case "forward": row["moveDirection"] = cfg.AbilityMoveDirection.Forward; break;
                 case "capture": row["modifierType"] = cfg.ModifierType.Capture; break;
                 case "conditions": row["targetConditionIds"] = list; break;
-                default: throw new ArgumentException($"unknown spec entry \"{parts[0]}\"", nameof(spec));
+                default: throw new ArgumentException($"unknown fields entry \"{parts[0]}\"", nameof(fields));
             }
         }
 
         return row;
     }
 
-    private static List<CharacterInstance> SelectIn(RulesWorld world, S selector, string spec, CharacterInstance? owner,
+    private static List<CharacterInstance> SelectIn(RulesWorld world, S selector, string fields, CharacterInstance? owner,
         TriggerContext? context = null, bool withRules = true)
     {
         string id = "pick-" + world.Tables.TbAbility.DataList.Count.ToString(CultureInfo.InvariantCulture);
-        world.Ability(AbilitySpec(id, spec));
+        world.Ability(AbilityFields(id, fields));
         var ability = world.AbilityRow(id);
         return TargetSelection.Select(selector, owner, world.Board, world.State, context, world.Random, ability,
             withRules ? world.Rules : null);
@@ -87,13 +87,13 @@ public class TargetSelectionTests
     [InlineData(S.EventSource, "", "d@0,3")]
     [InlineData(S.Global, "count=5", "")]
     [InlineData((S)99, "", "")]
-    public void SelectorsGatherFilterOrderAndCut(S selector, string spec, string expected)
+    public void SelectorsGatherFilterOrderAndCut(S selector, string fields, string expected)
     {
         using var world = new RulesWorld();
         world.Layout(Scene);
         var context = new TriggerContext(cfg.AbilityTrigger.OnSpawn, cfg.BattleEventReason.Spawn, world.At(1, 0), world.At(0, 3));
         ulong before = world.Random.drawCount;
-        Assert.Equal(expected, RulesWorld.Describe(SelectIn(world, selector, spec, world.At(1, 1), context)));
+        Assert.Equal(expected, RulesWorld.Describe(SelectIn(world, selector, fields, world.At(1, 1), context)));
         Assert.Equal(before, world.Random.drawCount); // nothing here is cut at random
     }
 
@@ -228,12 +228,12 @@ public class TargetSelectionTests
     [InlineData(S.FieldAll, "count=3", 3)] // no order: the surplus goes at random
     [InlineData(S.FieldAll, "count=3;order=BaseCoinAscending;mode=Random", 3)]
     [InlineData(S.FieldOfFaction, "count=2;faction=nj", 2)]
-    public void ASurplusIsCutWithOneDrawPerKeptTarget(S selector, string spec, int kept)
+    public void ASurplusIsCutWithOneDrawPerKeptTarget(S selector, string fields, int kept)
     {
         using var world = new RulesWorld();
         world.Layout(Scene);
         var owner = world.At(1, 1);
-        world.Ability(AbilitySpec("pick", spec));
+        world.Ability(AbilityFields("pick", fields));
         var ability = world.AbilityRow("pick");
         var candidates = TargetSelection.Candidates(selector, owner, world.Board, world.State, null, ability, null);
         TargetSelection.Sort(candidates, ability.orderBy);
@@ -296,7 +296,7 @@ public class TargetSelectionTests
     [InlineData(S.Adjacent, "count=1;order=BaseCoinAscending", "1.5", 3, 1)]
     [InlineData(S.Adjacent, "count=1;order=BaseCoinAscending", "9", 4, 1)]
     [InlineData(S.FieldAll, "count=0;order=BaseCoinAscending", "2", 9, 9)] // no limit: no bonus either
-    public void CapturesAddTheCaptureCountBonus(S selector, string spec, string bonus, int withCapture, int withoutCapture)
+    public void CapturesAddTheCaptureCountBonus(S selector, string fields, string bonus, int withCapture, int withoutCapture)
     {
         using var world = new RulesWorld();
         if (bonus != "none")
@@ -321,8 +321,8 @@ public class TargetSelectionTests
         }
 
         var owner = world.At(1, 1);
-        Assert.Equal(withCapture, SelectIn(world, selector, spec + ";capture", owner).Count);
-        Assert.Equal(withoutCapture, SelectIn(world, selector, spec, owner).Count); // the bonus belongs to captures only
+        Assert.Equal(withCapture, SelectIn(world, selector, fields + ";capture", owner).Count);
+        Assert.Equal(withoutCapture, SelectIn(world, selector, fields, owner).Count); // the bonus belongs to captures only
     }
 
     [Fact]
