@@ -144,6 +144,39 @@ public class InputTests
         Assert.True(ui.Canvas.Input.IsPointerOverUI());
     }
 
+    private sealed class TapCounter : Component, ITapHandler
+    {
+        [NotCloned]
+        public int Taps;
+
+        public void OnTap() => Taps++;
+    }
+
+    [Fact]
+    public void WhatTheUICoversDoesNotReachTheBoardsColliders()
+    {
+        using var ui = new UIFixture();
+        var cameraObject = ui.Host.Scene.CreateObject("Camera");
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Camera>().PixelSizeOverride = new Vector2(720, 1280);
+        var piece = ui.Host.Scene.CreateObject("Piece");
+        piece.AddComponent<BoxCollider>();
+        var counter = piece.AddComponent<TapCounter>();
+        var panel = UIObject.Create<Image>("Panel", ui.Root);
+        panel.RectTransform!.SizeDelta = new Vector2(200, 200);
+
+        ui.Driver.TapScreen(Centre);
+        Assert.Equal(0, counter.Taps);
+
+        panel.SceneObject.SetActive(false);
+        ui.Driver.TapScreen(Centre);
+        Assert.Equal(1, counter.Taps);
+
+        // A tap beside the piece reaches no collider.
+        ui.Driver.TapScreen(Centre + new Vector2(300, 0));
+        Assert.Equal(1, counter.Taps);
+    }
+
     [Fact]
     public void PressesAreSeenInTheFrameThatHandlesThem()
     {
