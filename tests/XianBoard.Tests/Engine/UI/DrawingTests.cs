@@ -1,6 +1,7 @@
 using System.Numerics;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.Scene;
+using XianBoard.Engine.Tweens;
 using XianBoard.Engine.UI;
 using Xunit;
 
@@ -112,5 +113,21 @@ public class DrawingTests
         // Inside the clip the row takes taps; outside it does not, though it is drawn (clipped) there.
         Assert.Same(inner, ui.Canvas.Input.Raycast(new Vector2(360, 640)));
         Assert.Null(ui.Canvas.Input.Raycast(new Vector2(360, 760)));
+    }
+
+    [Fact]
+    public void TweensFadeCanvasGroupsAndTintGraphics()
+    {
+        using var ui = new UIFixture();
+        var group = UIObject.Create<CanvasGroup>("Panel", ui.Root);
+        var image = UIObject.Create<Image>("Image", group.SceneObject);
+
+        group.FadeTo(0f, 0.5f);
+        image.ColorTo(Color.Red, 0.5f);
+        ui.Host.RunFrames(40);
+
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(Color.Red, image.Color);
+        Assert.Equal(0f, Assert.Single(ui.Canvas.BuildDrawList()).Color.A);
     }
 }
