@@ -164,6 +164,30 @@ public static class ContentGenerator
         return stale;
     }
 
+    /// <summary>The folder of the source files inside a content folder.</summary>
+    public const string SourceFolder = "source";
+
+    /// <summary>The folder of the generated table files inside a content folder.</summary>
+    public const string ConfigFolder = "config";
+
+    /// <summary>
+    /// The content folder of the checkout around a folder: the nearest parent (the folder itself
+    /// included) holding content/source beside a solution file. None outside a checkout.
+    /// </summary>
+    public static string? FindCheckoutContent(string start)
+    {
+        for (var dir = new DirectoryInfo(Path.GetFullPath(start)); dir is not null; dir = dir.Parent)
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(content, SourceFolder)) && dir.EnumerateFiles("*.slnx").Any())
+            {
+                return content;
+            }
+        }
+
+        return null;
+    }
+
     private static bool SameText(string a, string b) =>
         string.Equals(a.Replace("\r\n", "\n", StringComparison.Ordinal), b.Replace("\r\n", "\n", StringComparison.Ordinal), StringComparison.Ordinal);
 
