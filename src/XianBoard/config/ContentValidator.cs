@@ -188,6 +188,13 @@ public static class ContentValidator
                 p.Add($"{where}: a spawn or transformation needs a character id, a character pool or a Fabao");
             }
 
+            // A rule made against a target binds to that one character; rules meant for a faction or for
+            // everyone are installed without one.
+            if (IsRule(a.modifierType) && a.targetSelector != TargetSelector.Global)
+            {
+                p.Add($"{where} targetSelector: a rule installed on a target applies to that character alone; use Global");
+            }
+
             if (!usedAbilities.Contains(a.id) && a.trigger != AbilityTrigger.Manual && !IsTriggeredOnly(t, a.id))
             {
                 p.Add($"{where}: no character, collectible, level or world carries it");
@@ -208,6 +215,10 @@ public static class ContentValidator
             p.Add("TbGongfa: no Gongfa carries a Manual ability");
         }
     }
+
+    private static bool IsRule(ModifierType m) => m is ModifierType.TopBaseCoinHalved or ModifierType.DrawPoolBoost or ModifierType.CaptureCountBonus
+        or ModifierType.CaptureLimit or ModifierType.CaptureEffectRepeat or ModifierType.GrowthSpeedBonus or ModifierType.TargetOverride
+        or ModifierType.RestrictMutation or ModifierType.AdjustAbilityParameter or ModifierType.CaptureTargetExpansion;
 
     private static bool IsTriggeredOnly(Tables t, string id) =>
         t.TbAbility.DataList.Any(a => a.modifierType == ModifierType.TriggerTargetAbility && a.abilityIds.Contains(id));
@@ -654,6 +665,14 @@ public static class ContentValidator
             if (o.price.Length > 0)
             {
                 Price(where, "price", o.price, p);
+            }
+        }
+
+        foreach (var faction in Enum.GetValues<Faction>().Where(f => f != Faction.None))
+        {
+            if (t.TbDisplayText.GetOrDefault(ContentWords.FactionTextPrefix + faction) is not { } text || string.IsNullOrWhiteSpace(text.text))
+            {
+                p.Add($"TbDisplayText: the faction {faction} has no display name");
             }
         }
 

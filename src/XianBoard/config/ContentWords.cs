@@ -222,6 +222,9 @@ public static class ContentWords
         public static readonly IReadOnlyList<string> All = [Coin, Yuanbao, Diamond, Gongde];
     }
 
+    /// <summary>Display-text rows of the faction names: this prefix and the faction's member name ("faction_sz").</summary>
+    public const string FactionTextPrefix = "faction_";
+
     /// <summary>The two figures of the outfit screen and the outfit slots.</summary>
     public static class Outfits
     {

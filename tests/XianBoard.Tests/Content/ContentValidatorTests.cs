@@ -28,6 +28,9 @@ public class ContentValidatorTests
         { "tbterrain", "renamed terrain", "the id must be the name of its terrain type" },
         { "tbability", "presentation mismatch", "is made for" },
         { "tbability", "self-spawning chain", "can loop without end" },
+        { "tbability", "rule on a target", "use Global" },
+        { "tbability", "unused ability", "no character, collectible, level or world carries it" },
+        { "tbdisplaytext", "missing faction name", "the faction wz has no display name" },
     };
 
     [Theory]
@@ -111,6 +114,17 @@ public class ContentValidatorTests
                 gift["modifierType"] = (int)ModifierType.SpawnRole;
                 gift["characterId"] = "tk_spirit_wisp";
                 gift["presentationId"] = "fx_spawn";
+                break;
+            case "rule on a target":
+                ShippedContent.Row(rows, "id", "ab_sz_elder_formation")["targetSelector"] = (int)TargetSelector.Self;
+                break;
+            case "unused ability":
+                var spare = ShippedContent.Row(rows, "id", "ab_tl_farm_small").DeepClone().AsObject();
+                spare["id"] = "ab_spare";
+                rows.Add(spare);
+                break;
+            case "missing faction name":
+                rows.Remove(ShippedContent.Row(rows, "id", "faction_wz"));
                 break;
             default:
                 throw new ArgumentException(fault);
