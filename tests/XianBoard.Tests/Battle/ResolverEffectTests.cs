@@ -197,6 +197,28 @@ public sealed class ResolverEffectTests
         Assert.Equal(["BaseCoin a#1 2->9", "Capture a#1 b#2 x1"], rig.Calls);
     }
 
+    [Theory]
+    // 0.1f x 5 is exactly 0.5 in single precision (a half, rounded to even: 0); in double it is a hair above.
+    [InlineData(0.1f, 5, 0)]
+    [InlineData(1.5f, 5, 8)]
+    [InlineData(2.5f, 3, 8)]
+    public void Capture_value_from_a_random_multiplier_is_the_single_precision_product_rounded(float multiplier, int baseCoin, int coins)
+    {
+        using var rig = new ResolverRig(t => t
+            .Add("tbcharacter", new { id = "a", baseCoin = 2 })
+            .Add("tbcharacter", new { id = "t", baseCoin })
+            .Add("tbability", new { id = "grab", modifierType = M.Capture, multiplierMin = multiplier, multiplierMax = multiplier }));
+        var a = rig.Place("a", 0, 0);
+        var target = rig.Place("t", 0, 1);
+
+        var capture = rig.Execute("grab", a, target, targets: [target]);
+
+        Assert.Equal(R.None, capture.failureReason);
+        Assert.Equal(multiplier, capture.displayValue);
+        var expected = coins == 0 ? ["Capture a#1 t#2 x1"] : new[] { "Capture a#1 t#2 x1", $"Reward Coin - {coins} Default" };
+        Assert.Equal(expected, rig.Calls);
+    }
+
     [Fact]
     public void Jump_with_a_minimum_of_two_sets_multipliers_on_exactly_two_others()
     {

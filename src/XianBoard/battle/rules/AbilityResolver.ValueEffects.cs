@@ -138,7 +138,9 @@ public sealed partial class AbilityResolver
         {
             var perTarget = values.PerTargetValue(resolution, resolution.targets);
             resolution.displayValue = perTarget;
-            return BattleMath.RoundToInt((double)perTarget * (resolution.target?.EffectiveBaseCoin ?? 0));
+            // The product stays in single precision, like every other battle value, before it is rounded.
+            float coins = perTarget * (resolution.target?.EffectiveBaseCoin ?? 0);
+            return BattleMath.RoundToInt(coins);
         }
 
         var amount = values.Amount(resolution, 0);
