@@ -16,13 +16,13 @@ public class FrameTaskTests
 
         protected override void OnUpdate()
         {
-            Journal?.Add($"update {Loop!.Clock.FrameCount}");
+            Journal?.Add($"update {GameLoop!.Clock.FrameCount}");
             var start = OnFirstUpdate;
             OnFirstUpdate = null;
             start?.Invoke().Forget();
         }
 
-        protected override void OnLateUpdate() => Journal?.Add($"late {Loop!.Clock.FrameCount}");
+        protected override void OnLateUpdate() => Journal?.Add($"late {GameLoop!.Clock.FrameCount}");
     }
 
     [Fact]
@@ -194,6 +194,9 @@ public class FrameTaskTests
 
         host.RunUntil(background);
         Assert.Equal(mainThread, resumedOn);
+
+        var wrongThread = Task.Run(() => FrameTasks.NextFrame());
+        Assert.IsType<InvalidOperationException>(Record.Exception(() => wrongThread.GetAwaiter().GetResult()));
     }
 
     [Fact]

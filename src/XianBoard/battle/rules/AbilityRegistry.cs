@@ -211,6 +211,12 @@ public sealed class AbilityRegistry
         }
     }
 
+    /// <summary>The owners that have an instance list, in no particular order (for consistency checks).</summary>
+    public IReadOnlyCollection<object> Owners => byOwner.Keys;
+
+    /// <summary>The triggers that have an instance list, in no particular order (for consistency checks).</summary>
+    public IReadOnlyCollection<cfg.AbilityTrigger> Triggers => byTrigger.Keys;
+
     /// <summary>A new list of the owner's instances in order; empty for none or an unknown owner.</summary>
     public List<AbilityInstance> OfOwner(object? owner)
     {

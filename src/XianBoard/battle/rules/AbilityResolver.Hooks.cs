@@ -1,4 +1,3 @@
-#pragma warning disable CS0067 // raised by the effect handlers, which land next
 namespace XianBoard.Battle;
 
 /// <summary>
