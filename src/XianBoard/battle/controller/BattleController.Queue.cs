@@ -22,6 +22,12 @@ public sealed partial class BattleController
     /// <summary>The cap on actions per processor run (tests lower it).</summary>
     internal int MaxActionsPerRun { get; set; } = DefaultMaxActionsPerRun;
 
+    /// <summary>The processor of the queue is running (applying a batch or pausing).</summary>
+    internal bool IsActionQueueRunning => activeProcessorRunning;
+
+    /// <summary>Executions in progress (open delta lists).</summary>
+    internal int ExecutionDepth => deltaStack.Count;
+
     /// <summary>Queues non-empty lists as batches and starts the processor when it is idle.</summary>
     public void QueueActiveActions(IEnumerable<IReadOnlyList<AbilityResolution>>? lists)
     {

@@ -244,6 +244,9 @@ public sealed partial class BattleController
         rules.Clear();
     }
 
+    /// <summary>Marks the next round set up (or not); the round flow's own flag.</summary>
+    internal void SetRoundPrepared(bool prepared) => roundPrepared = prepared;
+
     /// <summary>Makes every running flow of the battle stale (the first step of leaving a battle).</summary>
     internal void AdvanceEpoch() => battleEpoch++;
 
