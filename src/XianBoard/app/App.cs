@@ -16,11 +16,15 @@ public static class App
     /// </summary>
     public static XianBoard.Profile.PlayerProfileStore? Profile { get; set; }
 
+    /// <summary>The one battle controller, created and initialised at start-up.</summary>
+    public static XianBoard.Battle.BattleController? Battle { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
         Resources = null;
         Config = null;
         Profile = null;
+        Battle = null;
     }
 }
