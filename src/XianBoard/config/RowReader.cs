@@ -134,31 +134,69 @@ internal ref struct RowReader
             : node.ValueKind == expected;
 
     /// <summary>A number as a 32-bit integer: truncated toward zero, limited to the 32-bit range.</summary>
-    internal static int ToInt32(JsonElement number)
+    internal static int ToInt32(JsonElement number) =>
+        number.TryGetInt32(out var exact) ? exact : TruncateToInt32(number.GetRawText());
+
+    /// <summary>
+    /// The integer part of a JSON number text, limited to the 32-bit range. It is taken from the
+    /// decimal digits themselves: going through a double first would round 2.99999999999999999999 up
+    /// to 3 before the truncation could see it.
+    /// </summary>
+    internal static int TruncateToInt32(ReadOnlySpan<char> text)
     {
-        if (number.TryGetInt32(out var exact))
+        var negative = text.Length > 0 && text[0] == '-';
+        if (negative)
         {
-            return exact;
+            text = text[1..];
         }
 
-        if (!number.TryGetDouble(out var value))
+        var e = text.IndexOfAny('e', 'E');
+        var mantissa = e < 0 ? text : text[..e];
+        var dot = mantissa.IndexOf('.');
+        var whole = dot < 0 ? mantissa : mantissa[..dot];
+        var fraction = dot < 0 ? [] : mantissa[(dot + 1)..];
+        if (whole.TrimStart('0').IsEmpty && fraction.TrimStart('0').IsEmpty)
         {
-            // Beyond the double range the reader refuses; the text still parses (to an infinity).
-            value = double.Parse(number.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+            return 0;
         }
 
-        value = Math.Truncate(value);
-        if (value >= int.MaxValue)
+        // Where the decimal point stands among all the digits once the exponent has moved it.
+        long point = whole.Length;
+        if (e >= 0)
         {
-            return int.MaxValue;
+            var exponent = text[(e + 1)..];
+            var exponentNegative = exponent.Length > 0 && exponent[0] == '-';
+            if (exponent.Length > 0 && exponent[0] is '+' or '-')
+            {
+                exponent = exponent[1..];
+            }
+
+            exponent = exponent.TrimStart('0');
+
+            // Beyond twelve digits the value is either far below 1 or far beyond the 32-bit range.
+            var shift = exponent.Length > 12 ? 1_000_000_000_000L : exponent.IsEmpty ? 0 : long.Parse(exponent, NumberStyles.None, CultureInfo.InvariantCulture);
+            point += exponentNegative ? -shift : shift;
         }
 
-        if (value <= int.MinValue)
+        // The digits are not all zero, so the value passes the 32-bit range within a few digits of the
+        // first non-zero one: the walk ends long before a huge exponent could make it slow.
+        long value = 0;
+        for (long i = 0; i < point; i++)
         {
-            return int.MinValue;
+            var digit = i < whole.Length ? whole[(int)i] : i - whole.Length < fraction.Length ? fraction[(int)(i - whole.Length)] : '0';
+            value = (value * 10) + (digit - '0');
+            if (value > -(long)int.MinValue)
+            {
+                break;
+            }
         }
 
-        return (int)value;
+        if (negative)
+        {
+            value = -value;
+        }
+
+        return value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)value;
     }
 
     /// <summary>A number as the nearest 32-bit float, parsed once from its text so that it is rounded only once.</summary>

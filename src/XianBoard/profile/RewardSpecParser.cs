@@ -29,7 +29,8 @@ public static class RewardSpecParser
 
         string kind = text[..colon];
         string payload = text[(colon + 1)..];
-        if (int.TryParse(payload, NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount))
+        // The framework's integer parser also takes trailing NUL characters, which are no white space.
+        if (!payload.Contains('\0') && int.TryParse(payload, NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount))
         {
             return new RewardItem(kind, null, amount);
         }

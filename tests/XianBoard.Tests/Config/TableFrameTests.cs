@@ -21,6 +21,16 @@ public class TableFrameTests
     [InlineData("-1e400", int.MinValue)]
     [InlineData("3.0", 3)]
     [InlineData("1.5e1", 15)]
+    // Digits beyond double precision must not round the value up to the next integer before it is truncated.
+    [InlineData("2.99999999999999999999", 2)]
+    [InlineData("-2.99999999999999999999", -2)]
+    [InlineData("2147483646.99999999999", 2147483646)]
+    [InlineData("29999999999999999999e-19", 2)]
+    [InlineData("0.000000000000000000000000000000001e33", 1)]
+    [InlineData("0e999999999999999999", 0)]
+    [InlineData("1e-999999999999999999", 0)]
+    [InlineData("-2147483648.9", int.MinValue)]
+    [InlineData("123456789012e-3", 123456789)]
     public void IntegersTruncateTowardZeroAndSaturate(string number, int expected)
     {
         using var fixture = new TableFixture().Add("tbstage", new { stageNumber = 1, roundLimit = JsonNode.Parse(number) });

@@ -18,6 +18,8 @@ public class RewardSpecTests
         { "yuanbao:1,000", "yuanbao", "1,000", 1 },
         { "yuanbao:1.0", "yuanbao", "1.0", 1 },
         { "yuanbao:0x10", "yuanbao", "0x10", 1 },
+        { "yuanbao:5\0", "yuanbao", "5\0", 1 }, // a NUL is no white space
+        { "yuanbao:5\u00a0", "yuanbao", "5\u00a0", 1 },
         { "character:007", "character", null, 7 },
         { "character:hero", "character", "hero", 1 },
         { "character: hero ", "character", " hero ", 1 },
