@@ -209,7 +209,7 @@ public sealed partial class BattleController
     {
         if (owner is AcquiredAbilityRecord && type == cfg.AbilityResourceType.Coin && amount >= 1)
         {
-            amount = BattleMath.RoundToInt((double)parameters.FabaoCoinMultiplier * amount);
+            amount = BattleMath.RoundToInt(parameters.FabaoCoinMultiplier * (float)amount);
         }
 
         return GrantResource(type, id, amount, grade, subject);
@@ -228,7 +228,7 @@ public sealed partial class BattleController
             return;
         }
 
-        var amount = BattleMath.RoundToInt((double)request.Multiplier * target.EffectiveBaseCoin);
+        var amount = BattleMath.RoundToInt(request.Multiplier * (float)target.EffectiveBaseCoin);
         if (request.MaxAmount > 0 && amount >= request.MaxAmount)
         {
             amount = request.MaxAmount;

@@ -64,6 +64,7 @@ public sealed class EconomyTests
     [InlineData(1.5f, 5, 8)]
     [InlineData(2.5f, 1, 2)]
     [InlineData(0f, 5, 0)]
+    [InlineData(0.1f, 5, 0)] // single precision: 0.1f x 5 is exactly 0.5, which rounds to even 0
     public void An_owned_fabao_coin_reward_is_multiplied_and_rounded_half_to_even(float multiplier, int amount, int paid)
     {
         using var rig = Rig();
@@ -108,6 +109,7 @@ public sealed class EconomyTests
     [InlineData(1.5f, 0, 8)]
     [InlineData(1.5f, 6, 6)]
     [InlineData(1f, 6, 5)]
+    [InlineData(0.1f, 0, 0)] // single precision: 0.1f x 5 is exactly 0.5, which rounds to even 0
     public void Selling_a_character_pays_a_capped_multiple_of_its_base_coin_before_it_leaves(float multiplier, int max, int paid)
     {
         using var rig = Rig();
