@@ -1,9 +1,14 @@
 using XianBoard.Engine;
+using XianBoard.Engine.Platform;
+using XianBoard.Engine.Settings;
 
 namespace XianBoard.Desktop;
 
 public static class Program
 {
+    /// <summary>The log file's name in the user's data folder, beside the settings file.</summary>
+    public const string LogFileName = "xianboard.log";
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -14,10 +19,14 @@ public static class Program
         catch (Exception ex) when (ex is ArgumentException or FormatException)
         {
             Console.Error.WriteLine($"xianboard: {ex.Message}");
-            Console.Error.WriteLine("usage: XianBoard.Desktop [--frames N] [--screenshot FILE.png] [--fixed-step SECONDS] [--width W] [--height H]");
+            Console.Error.WriteLine("usage: XianBoard.Desktop [--frames N] [--screenshot FILE.png] [--fixed-step SECONDS] [--width W] [--height H] [--editor] [--development]");
             return 2;
         }
 
+        // Editor and development behaviour come only from the switches, never from how the program was built.
+        RuntimeFlags.IsEditor = options.IsEditor;
+        RuntimeFlags.IsDevelopmentBuild = options.IsDevelopmentBuild;
+        Log.OpenFile(Path.Combine(SettingsStore.DefaultDirectory(), LogFileName));
         try
         {
             using var game = new DesktopGame(options);
@@ -29,6 +38,10 @@ public static class Program
             Log.Error(ex.Message, ex.InnerException);
             Console.Error.WriteLine($"xianboard: cannot start: {ex.Message}");
             return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
         }
     }
 }

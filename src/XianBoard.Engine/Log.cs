@@ -30,6 +30,9 @@ public static class Log
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
     private static StreamWriter? file;
 
+    /// <summary>A log file larger than this when opened is renamed to ".old" and a new one is started.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>When false nothing is written to standard error (captures still receive messages).</summary>
     public static bool WriteToStandardError { get; set; } = true;
 
@@ -72,7 +75,10 @@ public static class Log
         }
     }
 
-    /// <summary>Also write every message to the given file (appending). A failure to open it is reported on standard error only.</summary>
+    /// <summary>
+    /// Also write every message to the given file (appending; a file over <see cref="MaxFileBytes"/> is
+    /// first renamed to ".old"). A failure to open it is reported on standard error only.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -81,6 +87,13 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                var existing = new FileInfo(path);
+                if (existing.Exists && existing.Length > MaxFileBytes)
+                {
+                    // Keep one earlier log and start afresh, so the file cannot grow without bound.
+                    File.Move(path, path + ".old", overwrite: true);
+                }
+
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
