@@ -8,7 +8,10 @@ namespace XianBoard.Desktop.Tests;
 /// <summary>Runs the real desktop program in a window (the test command runs this project under a virtual display).</summary>
 public class DesktopRunTests
 {
-    internal static (int ExitCode, string Output) RunDesktop(params string[] args)
+    internal static (int ExitCode, string Output) RunDesktop(params string[] args) => RunDesktop(null, args);
+
+    /// <summary>Runs the program with extra environment variables (a null value removes the variable).</summary>
+    internal static (int ExitCode, string Output) RunDesktop(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "XianBoard.Desktop.dll");
         Assert.True(File.Exists(dll), $"desktop program not found at {dll}");
@@ -19,6 +22,11 @@ public class DesktopRunTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(dll);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            info.Environment[name] = value;
+        }
+
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -71,5 +79,44 @@ public class DesktopRunTests
         var (exitCode, output) = RunDesktop("--no-such-switch");
         Assert.Equal(2, exitCode);
         Assert.Contains("usage", output);
+    }
+
+    [Fact]
+    public void ABrokenTableStopsStartUpWithAMessageNamingFileRowAndKey()
+    {
+        var content = Path.Combine(Path.GetTempPath(), $"xianboard-content-{Guid.NewGuid():N}");
+        try
+        {
+            CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+            const string Stage = """{"name": "", "roundLimit": 3, "commonWeight": 1, "eliteWeight": 0, "rareWeight": 0, "epicWeight": 0, "legendaryWeight": 0, "spareValue": 0""";
+            File.WriteAllText(Path.Combine(content, "config", "tbstage.json"), $$"""[{{Stage}}, "stageNumber": 1}, {{Stage}}, "stageNumber": "2"}]""");
+
+            var (exitCode, output) = RunDesktop(new Dictionary<string, string?> { ["XIANBOARD_CONTENT"] = content }, "--frames", "5");
+
+            Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
+            Assert.Contains("cannot start", output);
+            Assert.Contains("\"tbstage\", row index 1, key \"stageNumber\"", output);
+        }
+        finally
+        {
+            if (Directory.Exists(content))
+            {
+                Directory.Delete(content, true);
+            }
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
     }
 }

@@ -1,1 +1,30 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Globalization;
+
+namespace XianBoard.Sim;
+
+/// <summary>The headless runner: one command per run, e.g. <c>dotnet run --project tools/XianBoard.Sim -c Release -- bench-config</c>.</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
+    {
+        ["bench-config"] = ("load all configuration tables repeatedly and print the median time (options: --runs N, --content DIR)", ConfigBenchmark.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length == 0 || !Commands.TryGetValue(args[0], out var command))
+        {
+            Console.Error.WriteLine(args.Length == 0 ? "xianboard-sim: no command given" : $"xianboard-sim: unknown command \"{args[0]}\"");
+            Console.Error.WriteLine("usage: XianBoard.Sim COMMAND [options]");
+            foreach (var (name, (help, _)) in Commands)
+            {
+                Console.Error.WriteLine($"  {name,-14} {help}");
+            }
+
+            return 2;
+        }
+
+        return command.Run(args[1..]);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text.Json;
+using XianBoard.Engine.Resources;
+
+namespace XianBoard.Shell;
+
+/// <summary>
+/// Owns the root of the configuration tables. The root is none until <see cref="LoadTables"/> has
+/// succeeded; a failed load leaves no root and its error goes to the caller.
+/// </summary>
+public sealed class ConfigService
+{
+    /// <summary>The resource folder of the table files; the loader appends the table's file name directly.</summary>
+    public const string FolderPrefix = "config/";
+
+    private readonly ResourceCache resources;
+
+    public ConfigService(ResourceCache resources)
+    {
+        this.resources = resources;
+    }
+
+    /// <summary>The configuration root, or none before a successful load.</summary>
+    public cfg.Tables? Tables { get; private set; }
+
+    /// <summary>Builds a new root from the table files and keeps it, replacing any earlier one.</summary>
+    public void LoadTables()
+    {
+        var tables = new cfg.Tables(LoadTableJson);
+        Tables = tables;
+    }
+
+    /// <summary>
+    /// The parsed root node of one table file. A missing file fails with <see cref="FileNotFoundException"/>;
+    /// a text the JSON reader rejects fails with its <see cref="JsonException"/>, named with the file.
+    /// </summary>
+    public JsonElement LoadTableJson(string fileName)
+    {
+        var path = FolderPrefix + fileName;
+        var asset = resources.Load<TextAsset>(path)
+            ?? throw new FileNotFoundException($"configuration table file \"{path}\" not found in the content folder", path);
+        try
+        {
+            using var document = JsonDocument.Parse(asset.Text);
+            return document.RootElement.Clone();
+        }
+        catch (JsonException error)
+        {
+            throw new JsonException($"configuration table file \"{path}\" is not valid JSON: {error.Message}", error.Path, error.LineNumber, error.BytePositionInLine, error);
+        }
+    }
+}

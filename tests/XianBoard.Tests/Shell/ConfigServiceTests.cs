@@ -1,0 +1,86 @@
+using System.Text.Json;
+using cfg;
+using XianBoard.Engine.Resources;
+using XianBoard.Shell;
+using XianBoard.Tests.Config;
+using Xunit;
+
+namespace XianBoard.Tests.Shell;
+
+public class ConfigServiceTests
+{
+    [Fact]
+    public void TheShippedTablesLoad()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var service = new ConfigService(new ResourceCache(new TextAssetSource(content)));
+        Assert.Null(service.Tables);
+
+        service.LoadTables();
+
+        Assert.NotNull(service.Tables);
+        foreach (var schema in Schema.Tables)
+        {
+            Assert.True(File.Exists(Path.Combine(content, "config", schema.FileName + ".json")), schema.FileName);
+        }
+    }
+
+    [Fact]
+    public void TheLoaderReadsTablesThroughTheCacheUnderTheConfigFolder()
+    {
+        using var fixture = new TableFixture().Add("tbdisplaytext", new { id = "k", text = "v" });
+        var cache = new ResourceCache(new TextAssetSource(fixture.Write()));
+        var service = new ConfigService(cache);
+
+        service.LoadTables();
+        var first = service.Tables;
+        service.LoadTables();
+
+        Assert.NotSame(first, service.Tables);
+        Assert.Equal("v", service.Tables!.TbDisplayText.Get("k").text);
+        Assert.NotNull(cache.Load<TextAsset>(ConfigService.FolderPrefix + "tbdisplaytext"));
+        Assert.Equal(JsonValueKind.Array, service.LoadTableJson("tbdisplaytext").ValueKind);
+    }
+
+    [Fact]
+    public void AMissingFileFailsTheLoadNamingItsPathAndLeavesNoRoot()
+    {
+        using var fixture = new TableFixture();
+        var root = fixture.Write();
+        File.Delete(Path.Combine(root, "config", "tbshopitem.json"));
+        var service = new ConfigService(new ResourceCache(new TextAssetSource(root)));
+
+        var error = Assert.Throws<FileNotFoundException>(service.LoadTables);
+        Assert.Contains("config/tbshopitem", error.Message);
+        Assert.Null(service.Tables);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("[1,")]
+    [InlineData("[{\"id\": \"a\",}]")]
+    [InlineData("// comment\n[]")]
+    public void TextTheReaderRejectsFailsTheLoadNamingTheFile(string text)
+    {
+        using var fixture = new TableFixture().SetFileText("tbgongfa", text);
+        var error = Assert.Throws<JsonException>(() => fixture.LoadService());
+        Assert.Contains("config/tbgongfa", error.Message);
+    }
+
+    [Fact]
+    public void AFailedReloadKeepsNoHalfBuiltRoot()
+    {
+        using var fixture = new TableFixture().Add("tbcharacter", new { id = "a" });
+        var cache = new ResourceCache(new TextAssetSource(fixture.Write()));
+        var service = new ConfigService(cache);
+        service.LoadTables();
+        var loaded = service.Tables;
+
+        // The cache keeps the text it read; forget it so the broken file is read.
+        fixture.Add("tbcharacter", new { id = "a" }).Write();
+        cache.Unload(ConfigService.FolderPrefix + "tbcharacter");
+        Assert.Throws<DuplicateKeyError>(service.LoadTables);
+
+        Assert.Same(loaded, service.Tables);
+    }
+}
