@@ -8,6 +8,8 @@ namespace XianBoard.Desktop.Tests;
 /// <summary>Runs the real desktop program in a window (the test command runs this project under a virtual display).</summary>
 public class DesktopRunTests
 {
+    private static readonly string TestDataHome = Directory.CreateTempSubdirectory("xianboard-desktop-tests").FullName;
+
     internal static (int ExitCode, string Output) RunDesktop(params string[] args) => RunDesktop(null, args);
 
     /// <summary>Runs the program with extra environment variables (a null value removes the variable).</summary>
@@ -22,6 +24,9 @@ public class DesktopRunTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(dll);
+
+        // The program writes its log and settings to the user's data folder: keep test runs out of the real one.
+        info.Environment["XDG_DATA_HOME"] = TestDataHome;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             info.Environment[name] = value;

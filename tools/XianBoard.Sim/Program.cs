@@ -8,6 +8,7 @@ public static class Program
     private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
     {
         ["bench-config"] = ("load all configuration tables repeatedly and print the median time (options: --runs N, --content DIR)", ConfigBenchmark.Run),
+        ["bench-battle-model"] = ("time random draws, board queries and parameter folds (options: --draws N)", BattleModelBenchmark.Run),
     };
 
     public static int Main(string[] args)

@@ -60,7 +60,7 @@ public abstract class Component
     public bool IsActiveAndEnabled => !IsDestroyed && enabled && Owner is { IsLive: true, ActiveInHierarchy: true };
 
     /// <summary>The loop of the scene this component lives in; null on templates.</summary>
-    public GameLoop? Loop => Owner?.Scene?.Loop;
+    public GameLoop? GameLoop => Owner?.Scene?.Loop;
 
     /// <summary>Cancelled when this component or its object is destroyed.</summary>
     public CancellationToken DestroyToken

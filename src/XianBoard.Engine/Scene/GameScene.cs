@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 using XianBoard.Engine.Hosting;
 
@@ -132,6 +133,102 @@ public sealed class GameScene
         }
 
         return result;
+    }
+
+    /// <summary>The first active and enabled camera, in the order in which they joined the scene.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var component in live)
+            {
+                if (component is Camera camera && camera.IsActiveAndEnabled)
+                {
+                    return camera;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Every active and enabled renderer in draw order (first drawn first).</summary>
+    public List<Renderer> RenderersInDrawOrder()
+    {
+        var result = new List<Renderer>();
+        foreach (var component in live)
+        {
+            if (component is Renderer renderer && renderer.IsActiveAndEnabled)
+            {
+                result.Add(renderer);
+            }
+        }
+
+        // Ties are broken by creation order inside the comparison, so the order is total.
+        result.Sort(Renderer.CompareDrawOrder);
+        return result;
+    }
+
+    /// <summary>
+    /// The active colliders under a world point, topmost first: by the draw order of a renderer on the
+    /// same object (objects without one count as below every renderer), then the later collider first.
+    /// </summary>
+    public List<BoxCollider> CollidersAt(Vector2 world)
+    {
+        var hits = new List<BoxCollider>();
+        foreach (var component in live)
+        {
+            if (component is BoxCollider collider && collider.IsActiveAndEnabled && collider.ContainsWorldPoint(world))
+            {
+                hits.Add(collider);
+            }
+        }
+
+        hits.Sort(static (a, b) =>
+        {
+            var ra = a.SceneObject.GetComponent<Renderer>();
+            var rb = b.SceneObject.GetComponent<Renderer>();
+            if (ra is not null && rb is not null)
+            {
+                var order = Renderer.CompareDrawOrder(rb, ra);
+                if (order != 0)
+                {
+                    return order;
+                }
+            }
+            else if (ra is not null || rb is not null)
+            {
+                return ra is not null ? -1 : 1;
+            }
+
+            return b.CreationIndex.CompareTo(a.CreationIndex);
+        });
+        return hits;
+    }
+
+    /// <summary>Hands a tap at a world point to the tap handlers of the topmost collider's object; false when nothing took it.</summary>
+    public bool TapAt(Vector2 world)
+    {
+        foreach (var collider in CollidersAt(world))
+        {
+            var handlers = collider.SceneObject.GetComponents<ITapHandler>();
+            var taken = false;
+            foreach (var handler in handlers)
+            {
+                if (handler is Component { IsActiveAndEnabled: true })
+                {
+                    handler.OnTap();
+                    taken = true;
+                }
+            }
+
+            if (taken)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Destroys every root, first to last, so that every destroy hook runs (the program's exit).</summary>

@@ -192,5 +192,5 @@ public static class Animate
     }
 
     private static TweenRunner RunnerOf(object target) =>
-        target is Component { Loop: { } loop } ? loop.Tweens : Runner;
+        target is Component { GameLoop: { } loop } ? loop.Tweens : Runner;
 }

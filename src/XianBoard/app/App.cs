@@ -10,10 +10,14 @@ public static class App
 
     public static ConfigService? Config { get; set; }
 
+    /// <summary>The player's profile as the battle sees it; absent until the profile store is up.</summary>
+    public static XianBoard.Profile.IBattleProfile? Profile { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
         Resources = null;
         Config = null;
+        Profile = null;
     }
 }

@@ -16,13 +16,13 @@ public class FrameTaskTests
 
         protected override void OnUpdate()
         {
-            Journal?.Add($"update {Loop!.Clock.FrameCount}");
+            Journal?.Add($"update {GameLoop!.Clock.FrameCount}");
             var start = OnFirstUpdate;
             OnFirstUpdate = null;
             start?.Invoke().Forget();
         }
 
-        protected override void OnLateUpdate() => Journal?.Add($"late {Loop!.Clock.FrameCount}");
+        protected override void OnLateUpdate() => Journal?.Add($"late {GameLoop!.Clock.FrameCount}");
     }
 
     [Fact]

@@ -1,0 +1,267 @@
+using XianBoard.Engine;
+using XianBoard.Shell;
+
+namespace XianBoard.Battle;
+
+/// <summary>
+/// The counters one ability keeps for one owner. They survive re-registration of the owner unless
+/// dropped, so a character that leaves the field and returns keeps its delay, uses and firing counts.
+/// </summary>
+public sealed class AbilityCounters
+{
+    /// <summary>Countdown of the ability's delay or uses; -1 = not started.</summary>
+    public int remaining = -1;
+
+    public int totalExecutions;
+
+    public int roundExecutions;
+
+    /// <summary>Captures made through this ability in round <see cref="counterRound"/>.</summary>
+    public int roundCaptures;
+
+    public int counterRound = -1;
+
+    public int totalFirings;
+
+    public int roundFirings;
+
+    public int firingRound = -1;
+
+    public long lastFiringEventId;
+
+    public long flagEventId = -1;
+
+    /// <summary>An outcome remembered for the firing <see cref="flagEventId"/>, so an effect acts once per firing.</summary>
+    public bool eventFlag;
+
+    /// <summary>Event id of the last resolution allowed under a per-ability chance scope.</summary>
+    public long lastResolvedEventId = -1;
+
+    /// <summary>Counts a firing once per event id (an unnumbered firing, id 0, always counts).</summary>
+    public void RecordFiring(int round, long eventId)
+    {
+        if (eventId != 0 && eventId == lastFiringEventId)
+        {
+            return;
+        }
+
+        if (round == firingRound)
+        {
+            roundFirings = BattleMath.AddSaturating(roundFirings, 1);
+        }
+        else
+        {
+            roundFirings = 1;
+            firingRound = round;
+        }
+
+        totalFirings = BattleMath.AddSaturating(totalFirings, 1);
+        lastFiringEventId = eventId;
+    }
+
+    /// <summary>Starts the round counters over when the round has changed.</summary>
+    public void SyncRound(int round)
+    {
+        if (round == counterRound)
+        {
+            return;
+        }
+
+        counterRound = round;
+        roundExecutions = 0;
+        roundCaptures = 0;
+    }
+}
+
+/// <summary>One ability in play for one owner.</summary>
+public sealed class AbilityInstance
+{
+    public AbilityInstance(cfg.Ability ability, object owner, CharacterInstance? ownerCharacter, AbilityCounters counters)
+    {
+        this.ability = ability;
+        this.owner = owner;
+        this.ownerCharacter = ownerCharacter;
+        this.counters = counters;
+    }
+
+    public cfg.Ability ability { get; }
+
+    /// <summary>The owner key: a character, a text id, or a per-acquisition owner record.</summary>
+    public object owner { get; }
+
+    public CharacterInstance? ownerCharacter { get; }
+
+    public AbilityCounters counters { get; }
+}
+
+/// <summary>
+/// Every ability in play, by owner and by trigger, with the counters of each (owner, ability).
+/// Text owners compare by value, every other owner by identity.
+/// </summary>
+public sealed class AbilityRegistry
+{
+    private const string CharacterOwnerPrefix = "character:";
+
+    private readonly Func<string, cfg.Ability?> lookup;
+    private readonly Dictionary<cfg.AbilityTrigger, List<AbilityInstance>> byTrigger = new();
+    private readonly Dictionary<object, List<AbilityInstance>> byOwner = new(OwnerKeyComparer.Instance);
+    private readonly Dictionary<object, Dictionary<string, AbilityCounters>> countersByOwner = new(OwnerKeyComparer.Instance);
+    private readonly HashSet<string> reportedUnknownIds = new(StringComparer.Ordinal);
+
+    /// <summary>A registry that finds ability rows in the configuration service's tables.</summary>
+    public AbilityRegistry()
+        : this(id => App.Config?.Tables?.TbAbility.GetOrDefault(id))
+    {
+    }
+
+    /// <summary>A registry that finds ability rows through the given lookup (none = unknown id).</summary>
+    public AbilityRegistry(Func<string, cfg.Ability?> lookup)
+    {
+        this.lookup = lookup;
+    }
+
+    /// <summary>Does nothing; the controller calls it once after construction.</summary>
+    public void Initialize()
+    {
+    }
+
+    /// <summary>
+    /// Replaces the owner's abilities with the listed ones (ids trimmed, empty ids skipped). Unknown ids
+    /// are skipped and reported once per registry life; the owner's counters carry over.
+    /// </summary>
+    public void Register(object? owner, IEnumerable<string?>? abilityIds, CharacterInstance? ownerCharacter)
+    {
+        if (owner is null || abilityIds is null)
+        {
+            return;
+        }
+
+        Unregister(owner, dropCounters: false);
+        var instances = new List<AbilityInstance>();
+        foreach (var rawId in abilityIds)
+        {
+            var id = rawId?.Trim();
+            if (string.IsNullOrEmpty(id))
+            {
+                continue;
+            }
+
+            var row = lookup(id);
+            if (row is null)
+            {
+                if (reportedUnknownIds.Add(id))
+                {
+                    Log.Error("Unknown ability for owner '" + OwnerText(owner) + "': '" + id + "' is not in the ability table.");
+                }
+
+                continue;
+            }
+
+            var instance = new AbilityInstance(row, owner, ownerCharacter, CountersFor(owner, row.id));
+            instances.Add(instance);
+            if (!byTrigger.TryGetValue(row.trigger, out var list))
+            {
+                list = new List<AbilityInstance>();
+                byTrigger[row.trigger] = list;
+            }
+
+            list.Add(instance);
+        }
+
+        byOwner[owner] = instances;
+    }
+
+    /// <summary><see cref="Register"/> with a comma-separated id list (empty pieces skipped).</summary>
+    public void RegisterList(object? owner, string? text, CharacterInstance? ownerCharacter)
+    {
+        if (owner is null || string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        Register(owner, text.Split(','), ownerCharacter);
+    }
+
+    /// <summary>Takes the owner's abilities out of both indexes; with <paramref name="dropCounters"/> its counters go too.</summary>
+    public void Unregister(object? owner, bool dropCounters)
+    {
+        if (owner is null)
+        {
+            return;
+        }
+
+        if (byOwner.Remove(owner, out var instances))
+        {
+            foreach (var instance in instances)
+            {
+                if (byTrigger.TryGetValue(instance.ability.trigger, out var list))
+                {
+                    int index = list.FindIndex(i => ReferenceEquals(i, instance));
+                    if (index >= 0)
+                    {
+                        list.RemoveAt(index);
+                    }
+                }
+            }
+        }
+
+        if (dropCounters)
+        {
+            countersByOwner.Remove(owner);
+        }
+    }
+
+    /// <summary>A new list of the owner's instances in order; empty for none or an unknown owner.</summary>
+    public List<AbilityInstance> OfOwner(object? owner)
+    {
+        if (owner is null || !byOwner.TryGetValue(owner, out var instances))
+        {
+            return new List<AbilityInstance>();
+        }
+
+        return new List<AbilityInstance>(instances);
+    }
+
+    /// <summary>A new list of the trigger's instances in registration order.</summary>
+    public List<AbilityInstance> OfTrigger(cfg.AbilityTrigger trigger)
+    {
+        return byTrigger.TryGetValue(trigger, out var list) ? new List<AbilityInstance>(list) : new List<AbilityInstance>();
+    }
+
+    /// <summary>The owner's counters for an ability id, created on first use.</summary>
+    public AbilityCounters CountersFor(object owner, string abilityId)
+    {
+        if (!countersByOwner.TryGetValue(owner, out var map))
+        {
+            map = new Dictionary<string, AbilityCounters>(StringComparer.Ordinal);
+            countersByOwner[owner] = map;
+        }
+
+        if (!map.TryGetValue(abilityId, out var counters))
+        {
+            counters = new AbilityCounters();
+            map[abilityId] = counters;
+        }
+
+        return counters;
+    }
+
+    /// <summary>Text naming an owner in logs and action records.</summary>
+    public static string OwnerText(object? owner)
+    {
+        return owner switch
+        {
+            null => string.Empty,
+            CharacterInstance character => CharacterOwnerPrefix + character.CharacterId,
+            _ => owner.ToString() ?? string.Empty,
+        };
+    }
+
+    /// <summary>Drops every instance and counter; ids already reported stay reported.</summary>
+    public void Clear()
+    {
+        byTrigger.Clear();
+        byOwner.Clear();
+        countersByOwner.Clear();
+    }
+}
