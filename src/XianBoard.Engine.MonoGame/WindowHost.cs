@@ -45,6 +45,7 @@ public sealed class WindowHost : IDisposable
         Loop = new GameLoop();
         Pointer = new PointerInput();
         Sound = new SoundOutput();
+        Loop.Audio = new MonoGameAudio(Sound, Loop.Clock);
         Loop.InputPhase += RunInput;
         Loop.DrawPhase += RunDraw;
     }
@@ -60,6 +61,8 @@ public sealed class WindowHost : IDisposable
     public DrawBatch? Batch { get; private set; }
 
     public FontSystem? Fonts { get; private set; }
+
+    public WorldRenderer? World { get; private set; }
 
     /// <summary>Runs after the frame is drawn, before it is shown: the place to read the back buffer.</summary>
     public event Action<GraphicsDevice>? AfterDraw;
@@ -85,6 +88,7 @@ public sealed class WindowHost : IDisposable
         var fontFile = FontLocator.Find(options.FontPath) ?? throw new FileNotFoundException("no TrueType font found: install fonts-dejavu-core or set XIANBOARD_FONT to a .ttf file");
         Fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
         Fonts.AddFont(File.ReadAllBytes(fontFile));
+        World = new WorldRenderer(Textures, Fonts);
         Sound.Initialize();
         UpdateScreen();
     }
@@ -160,8 +164,10 @@ public sealed class WindowHost : IDisposable
     {
         var device = game.GraphicsDevice;
         var batch = Batch!;
-        device.Clear(options.ClearColor);
+        var background = WorldRenderer.Background(Loop.Scene);
+        device.Clear(background is { } colour ? WorldRenderer.ToXna(colour.WithAlpha(1f)) : options.ClearColor);
         batch.Begin();
+        World!.Draw(Loop.Scene, batch);
         DrawOverlay?.Invoke(batch);
         batch.End();
         AfterDraw?.Invoke(device);
