@@ -1,5 +1,6 @@
 using System.Numerics;
 using XianBoard.Engine;
+using XianBoard.Engine.Audio;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.MonoGame;
 using XianBoard.Engine.Scene;
@@ -8,8 +9,8 @@ namespace XianBoard.Desktop;
 
 /// <summary>
 /// A scene with every kind of thing the backend draws, for the window tests: a stack of sprites sorted
-/// by order (drawn in the opposite order from their creation), a door turned about y, a soft-edged disc,
-/// a point-filtered checker, world text, and the canvas's widgets over them.
+/// by order (drawn in the opposite order from their creation), a door turned about y, soft-edged discs,
+/// a point-filtered checker, world text, sound, and the canvas's widgets over them.
 /// Colours are chosen so that a screenshot can be checked by region.
 /// </summary>
 internal static class CheckScene
@@ -37,11 +38,18 @@ internal static class CheckScene
         var door = Square(scene, "Door", white, new Vector3(1.6f, 3.0f, 0), 2f, new Color(1, 1, 0), order: 0);
         door.Transform.LocalEulerAngles = new Vector3(0, 60, 0);
 
-        // A soft white disc over black: its edge must fade from white to the background, never darker.
+        // A soft white disc whose transparent texels are black, over a white square: blended right it
+        // stays white everywhere (a dark ring would be the halo of filtering straight alpha).
+        Square(scene, "DiscBacking", white, new Vector3(-1.6f, 0.4f, 0), 2.2f, Color.White, order: -1);
         var disc = scene.CreateObject("Disc");
         disc.Transform.LocalPosition = new Vector3(-1.6f, 0.4f, 0);
         var discRenderer = disc.AddComponent<SpriteRenderer>();
         discRenderer.Sprite = Sprite.FromTexture(SoftDisc(32, new Color32(255, 255, 255)), 16f, "disc");
+
+        // The same disc, smaller, over the background: its edge must be soft.
+        var softDisc = scene.CreateObject("SoftDisc");
+        softDisc.Transform.LocalPosition = new Vector3(0.1f, 2.0f, 0);
+        softDisc.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(SoftDisc(32, new Color32(255, 255, 255)), 32f, "disc");
 
         // A 2 x 2 checker scaled up with point filtering keeps hard halves.
         var checker = Solid(2, 2, new Color32(255, 0, 255));
@@ -54,12 +62,13 @@ internal static class CheckScene
         checkerObject.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(checker, 1f, "checker");
 
         var label = scene.CreateObject("WorldLabel");
-        label.Transform.LocalPosition = new Vector3(0, -0.8f, 0);
+        label.Transform.LocalPosition = new Vector3(0, -1.2f, 0);
         var text = label.AddComponent<WorldText>();
         text.Text = "World";
         text.FontSize = 0.6f;
         text.Color = Color.White;
 
+        scene.CreateObject("Probe").AddComponent<CheckProbe>();
         CheckCanvas.Build(host);
         Log.Info("check scene built");
     }
@@ -106,5 +115,43 @@ internal static class CheckScene
         renderer.Color = colour;
         renderer.SortingOrder = order;
         return created;
+    }
+}
+
+/// <summary>Plays a beep once and a looping tone, and reports when the scene is torn down.</summary>
+internal sealed class CheckProbe : Component
+{
+    public const string DestroyedMessage = "check scene destroyed";
+
+    protected override void OnStart()
+    {
+        var beep = SceneObject.AddComponent<AudioSource>();
+        beep.PlayOneShot(Tone("beep", 880f, 0.15f, 1), 0.5f);
+        var music = SceneObject.AddComponent<AudioSource>();
+        music.Clip = Tone("music", 220f, 0.5f, 2);
+        music.Loop = true;
+        music.Volume = 0.2f;
+        music.Play();
+        Log.Info(music.IsPlaying ? "check music playing" : "check music not playing");
+    }
+
+    protected override void OnDestroy() => Log.Info(DestroyedMessage);
+
+    private static AudioClip Tone(string name, float frequency, float seconds, int channels)
+    {
+        const int Rate = 22050;
+        var frames = (int)(Rate * seconds);
+        var clip = new AudioClip(name, frames, channels, Rate);
+        var samples = new float[frames * channels];
+        for (var i = 0; i < frames; i++)
+        {
+            for (var c = 0; c < channels; c++)
+            {
+                samples[(i * channels) + c] = 0.5f * MathF.Sin(2f * MathF.PI * frequency * i / Rate);
+            }
+        }
+
+        clip.SetData(samples);
+        return clip;
     }
 }

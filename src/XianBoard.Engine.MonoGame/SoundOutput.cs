@@ -196,7 +196,7 @@ public sealed class SoundOutput : IDisposable
         }
         catch (NoAudioHardwareException ex)
         {
-            GoSilent("no sound device was found; the game stays silent", ex);
+            GoSilent($"no sound device was found; the game stays silent ({ex.Message})", null);
         }
         catch (InstancePlayLimitException)
         {
@@ -210,7 +210,7 @@ public sealed class SoundOutput : IDisposable
         return false;
     }
 
-    private void GoSilent(string message, Exception ex)
+    private void GoSilent(string message, Exception? ex)
     {
         if (!silent)
         {
