@@ -159,6 +159,7 @@ public sealed class SceneObject
             worldScale = Transform.LossyScale;
         }
 
+        var oldParent = Parent;
         Detach();
         var joining = Scene is null && parent?.Scene is not null;
         Parent = parent;
@@ -180,6 +181,7 @@ public sealed class SceneObject
         }
 
         Transform.MarkDirty();
+        Transform.OnParentChanged(oldParent, keepWorldPosition);
         if (joining)
         {
             parent!.Scene!.Join(this);
