@@ -68,7 +68,10 @@ public sealed class ResourceStore
     public SceneObject? LoadTemplate(string path) => Load<SceneObject>(path);
 
     /// <summary>The asset of the kind at the path, or null (no such asset, another kind, or no valid path).</summary>
-    public T? Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    /// <summary>The asset of the type at the path, or null; the shape a resource cache takes as its source.</summary>
+    public object? Load(string path, Type type)
     {
         if (!ContentPaths.IsValid(path))
         {
@@ -77,20 +80,18 @@ public sealed class ResourceStore
 
         if (builders.TryGetValue(path, out var builder))
         {
-            return Built(path, builder) as T;
+            var asset = Built(path, builder);
+            return asset is not null && type.IsInstanceOfType(asset) ? asset : null;
         }
 
-        if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object))
+        if (type.IsAssignableFrom(typeof(TextAsset)) && Texts.Load(path) is { } text)
         {
-            if (Texts.Load(path) is T text)
-            {
-                return text;
-            }
+            return text;
         }
 
         foreach (var (kind, loader) in loaders)
         {
-            if (typeof(T).IsAssignableFrom(kind) && loader(this, path) is T asset)
+            if (type.IsAssignableFrom(kind) && loader(this, path) is { } asset && type.IsInstanceOfType(asset))
             {
                 return asset;
             }

@@ -68,6 +68,11 @@ public class AudioAndResourceTests
         Assert.False(template.IsLive);
         Assert.Null(host.Loop.Resources.Load<Sprite>("prefabs/coin"));
         Assert.Null(host.Loop.Resources.LoadTemplate("prefabs/missing"));
+
+        // The game's cache reads through the store and keeps what it found.
+        var cache = new XianBoard.Shell.ResourceCache(host.Loop.Resources.Load);
+        Assert.Same(template, cache.Load<SceneObject>("prefabs/coin"));
+        Assert.Null(cache.Load<AudioClip>("prefabs/coin"));
     }
 
     [Fact]
