@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XianBoard.Engine.Hosting;
 using XianBoard.Engine.Platform;
+using XianBoard.Engine.UI;
 
 namespace XianBoard.Engine.MonoGame;
 
@@ -53,6 +54,8 @@ public sealed class WindowHost : IDisposable
 
     public PointerInput Pointer { get; }
 
+    public PointerRouter Router { get; } = new();
+
     public SoundOutput Sound { get; }
 
     public TextureCache? Textures { get; private set; }
@@ -63,10 +66,12 @@ public sealed class WindowHost : IDisposable
 
     public WorldRenderer? World { get; private set; }
 
+    public CanvasRenderer? Canvases { get; private set; }
+
     /// <summary>Runs after the frame is drawn, before it is shown: the place to read the back buffer.</summary>
     public event Action<GraphicsDevice>? AfterDraw;
 
-    /// <summary>Called with each frame's pointer samples in the input phase (the UI's taps go here).</summary>
+    /// <summary>Called with each frame's pointer samples in the input phase, before they go to the canvas and the world.</summary>
     public event Action<IReadOnlyList<PointerSample>>? PointerSamples;
 
     /// <summary>Runs in the draw phase between the world and the canvas, and after the canvas (for overlays).</summary>
@@ -85,7 +90,9 @@ public sealed class WindowHost : IDisposable
         Textures = new TextureCache(device);
         Batch = new DrawBatch(device);
         Fonts = FontFaces.Load(options.FontPath);
-        World = new WorldRenderer(Textures, Fonts);
+        Canvases = new CanvasRenderer(Textures, Fonts);
+        World = new WorldRenderer(Textures, Fonts, Canvases);
+        UIServices.For(Loop).Measurer = new FontTextMeasurer(Fonts);
         Sound.Initialize();
         UpdateScreen();
     }
@@ -155,6 +162,7 @@ public sealed class WindowHost : IDisposable
     {
         var samples = Pointer.Poll(Screen.Height, game.IsActive, options.ReadInputDevices);
         PointerSamples?.Invoke(samples);
+        Router.Route(Loop.Scene, samples, Pointer.WheelDelta, Pointer.MousePosition);
     }
 
     private void RunDraw()
@@ -165,6 +173,7 @@ public sealed class WindowHost : IDisposable
         device.Clear(background is { } colour ? WorldRenderer.ToXna(colour.WithAlpha(1f)) : options.ClearColor);
         batch.Begin();
         World!.Draw(Loop.Scene, batch);
+        Canvases!.DrawCanvases(Loop.Scene, batch);
         DrawOverlay?.Invoke(batch);
         batch.End();
         AfterDraw?.Invoke(device);

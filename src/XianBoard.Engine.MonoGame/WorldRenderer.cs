@@ -2,6 +2,7 @@ using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using XianBoard.Engine.Scene;
+using XianBoard.Engine.UI;
 using EngineColor = XianBoard.Engine.Media.Color;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -19,12 +20,16 @@ public sealed class WorldRenderer
 {
     private readonly TextureCache textures;
     private readonly FontFaces fonts;
+    private readonly CanvasRenderer items;
+    private readonly HashSet<string> unknownLayers = new(StringComparer.Ordinal);
+    private readonly List<(int Layer, int Order, long Created, Component What)> drawList = new();
     private bool warnedNoCamera;
 
-    public WorldRenderer(TextureCache textures, FontFaces fonts)
+    public WorldRenderer(TextureCache textures, FontFaces fonts, CanvasRenderer items)
     {
         this.textures = textures;
         this.fonts = fonts;
+        this.items = items;
     }
 
     /// <summary>Renderers drawn in the last frame.</summary>
@@ -36,11 +41,27 @@ public sealed class WorldRenderer
     public void Draw(GameScene scene, DrawBatch batch)
     {
         Drawn = 0;
-        var renderers = scene.RenderersInDrawOrder();
-        if (renderers.Count == 0)
+        drawList.Clear();
+        foreach (var renderer in scene.RenderersInDrawOrder())
+        {
+            drawList.Add((renderer.SortingLayer, renderer.SortingOrder, renderer.CreationIndex, renderer));
+        }
+
+        foreach (var label in scene.FindComponents<WorldLabel>())
+        {
+            if (label.IsActiveAndEnabled)
+            {
+                drawList.Add((LayerNumber(label.SortingLayer), label.SortingOrder, label.CreationIndex, label));
+            }
+        }
+
+        if (drawList.Count == 0)
         {
             return;
         }
+
+        // Renderers and world labels share one order: layer, then order, then who joined the scene first.
+        drawList.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Created.CompareTo(b.Created));
 
         var camera = scene.MainCamera;
         if (camera is null)
@@ -55,11 +76,12 @@ public sealed class WorldRenderer
         }
 
         var view = new CameraView(camera, batch.GraphicsDevice.Viewport.Height);
-        foreach (var renderer in renderers)
+        var cameraView = view;
+        foreach (var (_, _, _, what) in drawList)
         {
             try
             {
-                switch (renderer)
+                switch (what)
                 {
                     case SpriteRenderer sprite:
                         DrawSprite(sprite, view, batch);
@@ -67,11 +89,15 @@ public sealed class WorldRenderer
                     case WorldText text:
                         DrawText(text, view, batch);
                         break;
+                    case WorldLabel label:
+                        items.DrawItems(label.BuildDrawItems(), batch, cameraView.ToWindow);
+                        Drawn++;
+                        break;
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
             {
-                Log.Warning($"drawing {renderer.GetType().Name} on '{renderer.SceneObject.Path}' failed", ex);
+                Log.Warning($"drawing {what.GetType().Name} on '{what.SceneObject.Path}' failed", ex);
             }
         }
     }
@@ -168,6 +194,30 @@ public sealed class WorldRenderer
 
         batch.TextTransform = null;
         Drawn++;
+    }
+
+    /// <summary>
+    /// World labels name their sorting layer while renderers number theirs: "Default" (or empty) is
+    /// layer 0 and a name that is a number is that layer; any other name counts as 0, said once.
+    /// </summary>
+    private int LayerNumber(string name)
+    {
+        if (string.IsNullOrEmpty(name) || string.Equals(name, "Default", StringComparison.Ordinal))
+        {
+            return 0;
+        }
+
+        if (int.TryParse(name, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var number))
+        {
+            return number;
+        }
+
+        if (unknownLayers.Add(name))
+        {
+            Log.Warning($"sorting layer '{name}' is not known; world labels on it draw on the default layer");
+        }
+
+        return 0;
     }
 
     private static VertexPositionColorTexture Vertex(in CameraView view, Matrix4x4 matrix, float x, float y, Microsoft.Xna.Framework.Color colour, float u, float v) =>
