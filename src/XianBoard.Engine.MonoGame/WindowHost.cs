@@ -71,12 +71,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs after the frame is drawn, before it is shown: the place to read the back buffer.</summary>
     public event Action<GraphicsDevice>? AfterDraw;
 
-    /// <summary>Called with each frame's pointer samples in the input phase, before they go to the canvas and the world.</summary>
-    public event Action<IReadOnlyList<PointerSample>>? PointerSamples;
-
-    /// <summary>Runs in the draw phase between the world and the canvas, and after the canvas (for overlays).</summary>
-    public event Action<DrawBatch>? DrawOverlay;
-
     /// <summary>Frames run so far.</summary>
     public long Frames => Loop.Clock.FrameCount;
 
@@ -161,7 +155,6 @@ public sealed class WindowHost : IDisposable
     private void RunInput()
     {
         var samples = Pointer.Poll(Screen.Height, game.IsActive, options.ReadInputDevices);
-        PointerSamples?.Invoke(samples);
         Router.Route(Loop.Scene, samples, Pointer.WheelDelta, Pointer.MousePosition);
     }
 
@@ -174,7 +167,6 @@ public sealed class WindowHost : IDisposable
         batch.Begin();
         World!.Draw(Loop.Scene, batch);
         Canvases!.DrawCanvases(Loop.Scene, batch);
-        DrawOverlay?.Invoke(batch);
         batch.End();
         AfterDraw?.Invoke(device);
         Textures?.Sweep();
