@@ -4,6 +4,7 @@ using XianBoard.Engine.Audio;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.MonoGame;
 using XianBoard.Engine.Scene;
+using XianBoard.Engine.UI;
 
 namespace XianBoard.Desktop;
 
@@ -75,6 +76,18 @@ internal static class CheckScene
         text.Text = "World";
         text.FontSize = 0.6f;
         text.Color = Color.White;
+
+        // A world label (the board's floating text): laid out in its rectangle, 2 x 0.6 world units.
+        var floating = UIObject.Create("Floating");
+        floating.Transform.LocalPosition = new Vector3(1.6f, -0.9f, 0);
+        floating.Rect()!.SizeDelta = new Vector2(2f, 0.6f);
+        scene.AddRoot(floating);
+        var floatingLabel = floating.AddComponent<WorldLabel>();
+        floatingLabel.Text = "+25";
+        floatingLabel.FontSize = 0.45f;
+        floatingLabel.Bold = true;
+        floatingLabel.Alignment = BoxAlignment.MiddleCenter;
+        floatingLabel.Color = Color.Red;
 
         scene.CreateObject("Probe").AddComponent<CheckProbe>();
         CheckCanvas.Build(host);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.UI;
 
@@ -7,34 +6,21 @@ namespace XianBoard.Engine.MonoGame;
 
 /// <summary>
 /// Hands the frame's pointer samples to the engine: to the canvas's input, which gives taps to the
-/// topmost UI element, and (for what no UI element covers) as taps on the world's colliders, at the
-/// world point under the pointer seen through the main camera. Without a canvas every tap goes to the world.
+/// topmost UI element and passes what no UI element covers on to the world's colliders. Without a canvas
+/// every tap goes to the world's colliders, at the world point under the pointer seen through the main camera.
 /// The mouse is the UI's pointer 0; fingers get the lowest free numbers while they are down.
 /// </summary>
 public sealed class PointerRouter
 {
-    private readonly ConditionalWeakTable<Canvas, object> subscribed = new();
     private readonly Dictionary<int, int> fingerIds = new();
     private readonly Dictionary<int, Vector2> worldPresses = new();
 
-    /// <summary>Taps handed to the world's colliders so far (whether one took them or not).</summary>
+    /// <summary>Taps handed straight to the world's colliders so far (runs without a canvas).</summary>
     public int WorldTaps { get; private set; }
 
     public void Route(GameScene scene, IReadOnlyList<PointerSample> samples, float wheelNotches, Vector2 wheelPosition)
     {
         var canvas = MainCanvas(scene);
-        if (canvas is not null && !subscribed.TryGetValue(canvas, out _))
-        {
-            subscribed.Add(canvas, new object());
-            canvas.Input.WorldPointer += e =>
-            {
-                if (e.Kind == PointerEventKind.Click)
-                {
-                    TapWorld(scene, e.Position);
-                }
-            };
-        }
-
         foreach (var sample in samples)
         {
             var id = UiId(sample);

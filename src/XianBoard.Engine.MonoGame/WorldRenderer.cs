@@ -12,7 +12,7 @@ using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 namespace XianBoard.Engine.MonoGame;
 
 /// <summary>
-/// Draws the scene's sprite renderers and world texts in draw order through the main camera. Every
+/// Draws the scene's sprite renderers, world texts and world labels in draw order through the main camera. Every
 /// corner goes through the object's full world matrix and the camera, so objects turned about x or y
 /// are foreshortened as an orthographic camera sees them.
 /// </summary>
@@ -21,8 +21,6 @@ public sealed class WorldRenderer
     private readonly TextureCache textures;
     private readonly FontFaces fonts;
     private readonly CanvasRenderer items;
-    private readonly HashSet<string> unknownLayers = new(StringComparer.Ordinal);
-    private readonly List<(int Layer, int Order, long Created, Component What)> drawList = new();
     private bool warnedNoCamera;
 
     public WorldRenderer(TextureCache textures, FontFaces fonts, CanvasRenderer items)
@@ -41,27 +39,11 @@ public sealed class WorldRenderer
     public void Draw(GameScene scene, DrawBatch batch)
     {
         Drawn = 0;
-        drawList.Clear();
-        foreach (var renderer in scene.RenderersInDrawOrder())
-        {
-            drawList.Add((renderer.SortingLayer, renderer.SortingOrder, renderer.CreationIndex, renderer));
-        }
-
-        foreach (var label in scene.FindComponents<WorldLabel>())
-        {
-            if (label.IsActiveAndEnabled)
-            {
-                drawList.Add((LayerNumber(label.SortingLayer), label.SortingOrder, label.CreationIndex, label));
-            }
-        }
-
-        if (drawList.Count == 0)
+        var renderers = scene.RenderersInDrawOrder();
+        if (renderers.Count == 0)
         {
             return;
         }
-
-        // Renderers and world labels share one order: layer, then order, then who joined the scene first.
-        drawList.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Created.CompareTo(b.Created));
 
         var camera = scene.MainCamera;
         if (camera is null)
@@ -77,7 +59,7 @@ public sealed class WorldRenderer
 
         var view = new CameraView(camera, batch.GraphicsDevice.Viewport.Height);
         var cameraView = view;
-        foreach (var (_, _, _, what) in drawList)
+        foreach (var what in renderers)
         {
             try
             {
@@ -194,30 +176,6 @@ public sealed class WorldRenderer
 
         batch.TextTransform = null;
         Drawn++;
-    }
-
-    /// <summary>
-    /// World labels name their sorting layer while renderers number theirs: "Default" (or empty) is
-    /// layer 0 and a name that is a number is that layer; any other name counts as 0, said once.
-    /// </summary>
-    private int LayerNumber(string name)
-    {
-        if (string.IsNullOrEmpty(name) || string.Equals(name, "Default", StringComparison.Ordinal))
-        {
-            return 0;
-        }
-
-        if (int.TryParse(name, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var number))
-        {
-            return number;
-        }
-
-        if (unknownLayers.Add(name))
-        {
-            Log.Warning($"sorting layer '{name}' is not known; world labels on it draw on the default layer");
-        }
-
-        return 0;
     }
 
     private static VertexPositionColorTexture Vertex(in CameraView view, Matrix4x4 matrix, float x, float y, Microsoft.Xna.Framework.Color colour, float u, float v) =>

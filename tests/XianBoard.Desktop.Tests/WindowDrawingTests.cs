@@ -109,6 +109,23 @@ public class WindowDrawingTests : IClassFixture<WindowDrawingTests.CheckRun>
         Assert.InRange(Shot[30, 595].R, Background - 2, Background + 2);
     }
 
+    [Fact]
+    public void WorldLabelsAreLaidOutInTheWorld()
+    {
+        // "+25" in red, 0.45 units high, centred in a 2 x 0.6 rectangle at world (1.6, -0.9): pixel (424, 566).
+        var red = 0;
+        for (var y = 537; y < 595; y++)
+        {
+            for (var x = 328; x < 520; x++)
+            {
+                red += Name(Shot[x, y]) == "red" ? 1 : 0;
+            }
+        }
+
+        Assert.InRange(red, 150, 3000);
+        Assert.Equal("other(26, 26, 26)", Name(Shot[340, 566]));
+    }
+
     [Theory]
     [InlineData(800, 600, 286, 126)]
     [InlineData(300, 900, 42, 126)]
