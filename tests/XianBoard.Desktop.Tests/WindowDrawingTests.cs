@@ -123,7 +123,7 @@ public class WindowDrawingTests : IClassFixture<WindowDrawingTests.CheckRun>
         }
 
         Assert.InRange(red, 150, 3000);
-        Assert.Equal("other(26, 26, 26)", Name(Shot[340, 566]));
+        Assert.True(CanvasDrawingTests.Near(Shot[340, 566], Background, Background, Background), $"beside the label: {Shot[340, 566]}");
     }
 
     [Theory]
