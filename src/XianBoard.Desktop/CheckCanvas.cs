@@ -9,7 +9,7 @@ namespace XianBoard.Desktop;
 
 /// <summary>
 /// The canvas half of the check scene, in the lower part of the reference canvas (720 x 1280 units, origin
-/// at the lower left): a bar filled to 30 %, a half-transparent canvas group, a clipped scroll view with a
+/// at the lower left): a bar filled to 30 %, a radial fill at 25 %, a half-transparent canvas group, a clipped scroll view with a
 /// vertical layout, two buttons, a toggle, a text input, a horizontal layout, and labels with an outline,
 /// bold and an inline icon. Clicks and world taps are logged, and a clicked button turns green.
 /// </summary>
@@ -34,6 +34,13 @@ internal static class CheckCanvas
         fill.Sprite = white;
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0.3f;
+
+        // A quarter of a radial fill: clockwise from the top, the upper-right quarter of a square.
+        var dial = Box(root, "Dial", 665, 290, 50, 50, Color.Cyan);
+        dial.Sprite = white;
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillAmount = 0.25f;
 
         // A white box seen through a canvas group at half alpha.
         var group = Place(UIObject.Create("Group", root), 360, 380, 300, 40);

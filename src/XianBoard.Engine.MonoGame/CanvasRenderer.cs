@@ -170,6 +170,12 @@ public sealed class CanvasRenderer
 
         var colour = WorldRenderer.ToXna(item.Color);
         var world = item.World;
+        if (item.RadialFill is { } share)
+        {
+            DrawRadial(batch, gpu, sampler, toWindow, world, new Rect(x0, y0, x1 - x0, y1 - y0), (su0, su1, sv0, sv1), colour, share);
+            return;
+        }
+
         batch.AddQuad(gpu, sampler,
             Vertex(toWindow, world, x0, y1, colour, su0, sv1),
             Vertex(toWindow, world, x1, y1, colour, su1, sv1),
@@ -198,6 +204,77 @@ public sealed class CanvasRenderer
 
         fonts.DrawRun(batch, item.Text, item.FontSize, item.Bold, WorldRenderer.ToXna(item.Color), pixelsPerUnit, Map,
             static c => c is >= '\uE001' and <= '\uE004', item.OutlineWidth, WorldRenderer.ToXna(item.OutlineColor));
+    }
+
+    /// <summary>
+    /// The part of a rectangle swept clockwise from straight up about its centre, <paramref name="share"/>
+    /// of a full turn, in window pixels: a fan from the centre through the rectangle's edge. Shares are
+    /// clamped to 0..1; the texture follows the rectangle, so the sprite is uncovered, not squeezed.
+    /// </summary>
+    public static List<Vector2> RadialOutline(Rect rect, float share)
+    {
+        var points = new List<Vector2>();
+        share = float.IsNaN(share) ? 0f : Math.Clamp(share, 0f, 1f);
+        if (share <= 0f)
+        {
+            return points;
+        }
+
+        var centre = new Vector2(rect.XMin + (rect.Width / 2f), rect.YMin + (rect.Height / 2f));
+        points.Add(centre);
+
+        // Angles measured clockwise from up; the corners lie at their own angles on the way round.
+        var sweep = share * 2f * MathF.PI;
+        var corners = new[] { new Vector2(rect.XMax, rect.YMax), new Vector2(rect.XMax, rect.YMin), new Vector2(rect.XMin, rect.YMin), new Vector2(rect.XMin, rect.YMax) };
+        points.Add(EdgePoint(rect, centre, 0f));
+        foreach (var corner in corners)
+        {
+            var d = corner - centre;
+            var angle = MathF.Atan2(d.X, d.Y);
+            if (angle < 0f)
+            {
+                angle += 2f * MathF.PI;
+            }
+
+            if (angle < sweep)
+            {
+                points.Add(corner);
+            }
+        }
+
+        points.Add(EdgePoint(rect, centre, sweep));
+        return points;
+    }
+
+    /// <summary>Where a ray from the centre at an angle clockwise from up leaves the rectangle.</summary>
+    private static Vector2 EdgePoint(Rect rect, Vector2 centre, float angle)
+    {
+        var direction = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        var halfW = rect.Width / 2f;
+        var halfH = rect.Height / 2f;
+        var tx = MathF.Abs(direction.X) < 1e-6f ? float.PositiveInfinity : halfW / MathF.Abs(direction.X);
+        var ty = MathF.Abs(direction.Y) < 1e-6f ? float.PositiveInfinity : halfH / MathF.Abs(direction.Y);
+        return centre + (direction * MathF.Min(tx, ty));
+    }
+
+    private static void DrawRadial(DrawBatch batch, Texture2D? gpu, SamplerState sampler, Func<Vector3, XnaVector3> toWindow, Matrix4x4 world, Rect rect, (float U0, float U1, float V0, float V1) uv, Microsoft.Xna.Framework.Color colour, float share)
+    {
+        var outline = RadialOutline(rect, share);
+        if (outline.Count < 3)
+        {
+            return;
+        }
+
+        var vertices = new VertexPositionColorTexture[outline.Count];
+        for (var i = 0; i < outline.Count; i++)
+        {
+            var p = outline[i];
+            var fx = (p.X - rect.XMin) / rect.Width;
+            var fy = (p.Y - rect.YMin) / rect.Height;
+            vertices[i] = Vertex(toWindow, world, p.X, p.Y, colour, uv.U0 + ((uv.U1 - uv.U0) * fx), uv.V0 + ((uv.V1 - uv.V0) * fy));
+        }
+
+        batch.AddFan(gpu, sampler, vertices);
     }
 
     private static VertexPositionColorTexture Vertex(Func<Vector3, XnaVector3> toWindow, Matrix4x4 world, float x, float y, Microsoft.Xna.Framework.Color colour, float u, float v) =>

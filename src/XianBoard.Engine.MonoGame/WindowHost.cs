@@ -35,6 +35,7 @@ public sealed class WindowHost : IDisposable
     private readonly Game game;
     private readonly HostOptions options;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Queue<TextInputEventArgs> typed = new();
     private double lastFrameStart = double.NaN;
     private bool shutDown;
 
@@ -47,6 +48,7 @@ public sealed class WindowHost : IDisposable
         Sound = new SoundOutput();
         Loop.Audio = new MonoGameAudio(Sound, Loop.Clock);
         Loop.InputPhase += RunInput;
+        game.Window.TextInput += (_, e) => typed.Enqueue(e);
         Loop.DrawPhase += RunDraw;
     }
 
@@ -156,6 +158,38 @@ public sealed class WindowHost : IDisposable
     {
         var samples = Pointer.Poll(Screen.Height, game.IsActive, options.ReadInputDevices);
         Router.Route(Loop.Scene, samples, Pointer.WheelDelta, Pointer.MousePosition);
+        RouteTyping();
+    }
+
+    /// <summary>Typed characters go to the focused text input: backspace deletes, enter ends the editing.</summary>
+    private void RouteTyping()
+    {
+        if (typed.Count == 0)
+        {
+            return;
+        }
+
+        var canvas = PointerRouter.MainCanvas(Loop.Scene);
+        while (typed.TryDequeue(out var e))
+        {
+            if (canvas is null)
+            {
+                continue;
+            }
+
+            if (e.Key == Microsoft.Xna.Framework.Input.Keys.Back || e.Character == '\b')
+            {
+                canvas.Input.Backspace();
+            }
+            else if (e.Key == Microsoft.Xna.Framework.Input.Keys.Enter || e.Character is '\r' or '\n')
+            {
+                canvas.Input.Submit();
+            }
+            else if (!char.IsControl(e.Character))
+            {
+                canvas.Input.TypeText(e.Character.ToString());
+            }
+        }
     }
 
     private void RunDraw()

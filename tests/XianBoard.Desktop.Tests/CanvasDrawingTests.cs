@@ -27,6 +27,16 @@ public class CanvasDrawingTests : IClassFixture<WindowDrawingTests.CheckRun>
     }
 
     [Fact]
+    public void ARadialFillSweepsClockwiseFromTheTop()
+    {
+        // A 50-unit square at canvas (665, 290): pixels 499 to 536 across, 705 to 742 down; a quarter turn.
+        Assert.Equal("cyan", WindowDrawingTests.Name(shot[527, 714]));
+        Assert.True(Near(shot[508, 714], Background, Background, Background), $"upper left {shot[508, 714]}");
+        Assert.True(Near(shot[527, 733], Background, Background, Background), $"lower right {shot[527, 733]}");
+        Assert.True(Near(shot[508, 733], Background, Background, Background), $"lower left {shot[508, 733]}");
+    }
+
+    [Fact]
     public void ACanvasGroupAtHalfAlphaHalvesWhatItHolds()
     {
         // White at half alpha over the background (26): about 140.
