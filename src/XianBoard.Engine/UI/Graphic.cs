@@ -149,6 +149,9 @@ public sealed class UIDrawItem
 
     public Color Color { get; init; } = Color.White;
 
+    /// <summary>For a radially filled image, the share of a full turn shown, clockwise from the top; else null.</summary>
+    public float? RadialFill { get; init; }
+
     public Rect? Clip { get; init; }
 
     public string Text { get; init; } = "";
