@@ -1,0 +1,94 @@
+using System.Numerics;
+using XianBoard.Engine.Hosting;
+using XianBoard.Engine.Scene;
+using Xunit;
+
+namespace XianBoard.Tests.Engine;
+
+public class InstantiationTests
+{
+    [Fact]
+    public void ACopyKeepsSettingsRemapsInnerReferencesAndDropsListeners()
+    {
+        using var host = new HeadlessHost();
+        var outside = host.Scene.CreateObject("outside");
+        var template = new SceneObject("card");
+        template.Transform.LocalPosition = new Vector3(1, 2, 3);
+        template.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        var icon = new SceneObject("icon", template);
+        icon.SetActive(false);
+        var iconRecorder = icon.AddComponent<Recorder>();
+        var holder = template.AddComponent<Holder>();
+        holder.Number = 7;
+        holder.Text = "seven";
+        holder.Other = icon;
+        holder.OtherRecorder = iconRecorder;
+        holder.Items = [icon, outside];
+        holder.Values = [1, 2];
+        holder.Listener = () => { };
+        holder.Subscribe(() => { });
+        holder.Runtime.Add(100);
+        holder.Enabled = false;
+
+        var copy = SceneObject.Instantiate(template);
+        var held = copy.GetComponent<Holder>()!;
+        var copiedIcon = copy.Find("icon")!;
+
+        Assert.NotSame(holder, held);
+        Assert.Equal((7, "seven", false), (held.Number, held.Text, held.Enabled));
+        Assert.Same(copiedIcon, held.Other);
+        Assert.Same(copiedIcon.GetComponent<Recorder>(), held.OtherRecorder);
+        Assert.Equal([copiedIcon, outside], held.Items);
+        Assert.NotSame(holder.Items, held.Items);
+        Assert.Equal([1, 2], held.Values);
+        Assert.NotSame(holder.Values, held.Values);
+        Assert.Null(held.Listener);
+        Assert.False(held.HasChangedListener);
+        Assert.Equal([99], held.Runtime);
+        Assert.False(copiedIcon.ActiveSelf);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
+        Assert.Equal(30f, copy.Transform.LocalEulerAngles.Z, 3);
+
+        // The copy is live; the template stays a template, and copies of copies are independent.
+        Assert.True(copy.IsLive);
+        Assert.False(template.IsLive);
+        Assert.Equal(["create"], copiedIcon.GetComponent<Recorder>()!.Seen);
+        Assert.Empty(iconRecorder.Seen);
+        var second = SceneObject.Instantiate(copy, outside);
+        Assert.Same(second.Find("icon"), second.GetComponent<Holder>()!.Other);
+        Assert.Same(outside, second.Parent);
+    }
+
+    [Fact]
+    public void ComponentInstantiationGivesTheCopysComponentAndPlacementWorks()
+    {
+        using var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var template = new SceneObject("fx");
+        var recorder = template.AddComponent<Recorder>();
+
+        var copied = SceneObject.Instantiate(recorder, parent);
+        Assert.NotSame(recorder, copied);
+        Assert.Same(parent, copied.SceneObject.Parent);
+
+        var placed = SceneObject.Instantiate(template, new Vector3(4, 4, 0), Quaternion.Identity, parent);
+        Assert.Equal(new Vector3(4, 4, 0), placed.Transform.Position);
+        Assert.Equal(new Vector3(-3, 2, 0), placed.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void ComponentsWithoutAParameterlessConstructorCannotBeCopied()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("x");
+        template.AddComponentDirect(new NeedsArgument(3));
+        Assert.Throws<InvalidOperationException>(() => SceneObject.Instantiate(template));
+    }
+
+    private sealed class NeedsArgument(int value) : Component
+    {
+        public int Value = value;
+    }
+}
