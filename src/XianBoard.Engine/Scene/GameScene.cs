@@ -28,7 +28,8 @@ public sealed class GameScene
 
     public GameLoop Loop { get; }
 
-    public IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>A copy of the root objects in order.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots.ToArray();
 
     /// <summary>Every live component (transforms excepted), in the order in which they joined the scene.</summary>
     public IEnumerable<Component> LiveComponents

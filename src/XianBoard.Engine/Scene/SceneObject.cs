@@ -63,9 +63,11 @@ public sealed class SceneObject
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
 
-    public IReadOnlyList<SceneObject> Children => children;
+    /// <summary>A copy of the children in sibling order, safe to walk while destroying or moving them.</summary>
+    public IReadOnlyList<SceneObject> Children => children.ToArray();
 
-    public IReadOnlyList<Component> Components => components;
+    /// <summary>A copy of the components (the transform first), safe to walk while adding or removing them.</summary>
+    public IReadOnlyList<Component> Components => components.ToArray();
 
     public int ChildCount => children.Count;
 

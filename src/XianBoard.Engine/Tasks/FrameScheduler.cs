@@ -150,6 +150,11 @@ public sealed class FrameScheduler
             return Task.FromCanceled(cancellation);
         }
 
+        if (!loop.SyncContext.IsMainThread)
+        {
+            throw new InvalidOperationException("frame-bound waits start on the main thread; switch to it first");
+        }
+
         var wait = new Wait(isDue, cancellation);
         waits.Add(wait);
         return wait.Source.Task;

@@ -194,6 +194,9 @@ public class FrameTaskTests
 
         host.RunUntil(background);
         Assert.Equal(mainThread, resumedOn);
+
+        var wrongThread = Task.Run(() => FrameTasks.NextFrame());
+        Assert.IsType<InvalidOperationException>(Record.Exception(() => wrongThread.GetAwaiter().GetResult()));
     }
 
     [Fact]

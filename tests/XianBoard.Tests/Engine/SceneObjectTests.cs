@@ -177,6 +177,24 @@ public class SceneObjectTests
         Assert.Null(window.GetComponentInParent<Recorder>());
     }
 
+    [Fact]
+    public void ChildrenCanBeDestroyedWhileWalkingThem()
+    {
+        using var host = new HeadlessHost();
+        var list = host.Scene.CreateObject("list");
+        for (var i = 0; i < 3; i++)
+        {
+            new SceneObject($"cell {i}", list);
+        }
+
+        foreach (var cell in list.Children)
+        {
+            cell.Destroy();
+        }
+
+        Assert.Equal(0, list.ChildCount);
+    }
+
     private sealed class Thrower : Component
     {
         protected override void OnUpdate() => throw new InvalidOperationException("boom");
