@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XianBoard.Engine.Hosting;
@@ -60,7 +59,7 @@ public sealed class WindowHost : IDisposable
 
     public DrawBatch? Batch { get; private set; }
 
-    public FontSystem? Fonts { get; private set; }
+    public FontFaces? Fonts { get; private set; }
 
     public WorldRenderer? World { get; private set; }
 
@@ -85,9 +84,7 @@ public sealed class WindowHost : IDisposable
         var device = game.GraphicsDevice;
         Textures = new TextureCache(device);
         Batch = new DrawBatch(device);
-        var fontFile = FontLocator.Find(options.FontPath) ?? throw new FileNotFoundException("no TrueType font found: install fonts-dejavu-core or set XIANBOARD_FONT to a .ttf file");
-        Fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
-        Fonts.AddFont(File.ReadAllBytes(fontFile));
+        Fonts = FontFaces.Load(options.FontPath);
         World = new WorldRenderer(Textures, Fonts);
         Sound.Initialize();
         UpdateScreen();

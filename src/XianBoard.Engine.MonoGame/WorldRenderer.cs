@@ -18,10 +18,10 @@ namespace XianBoard.Engine.MonoGame;
 public sealed class WorldRenderer
 {
     private readonly TextureCache textures;
-    private readonly FontSystem fonts;
+    private readonly FontFaces fonts;
     private bool warnedNoCamera;
 
-    public WorldRenderer(TextureCache textures, FontSystem fonts)
+    public WorldRenderer(TextureCache textures, FontFaces fonts)
     {
         this.textures = textures;
         this.fonts = fonts;
@@ -132,7 +132,7 @@ public sealed class WorldRenderer
         // Rasterise at the size the text has on screen, so it stays sharp at any window size.
         var pixelsPerUnit = view.PixelsPerUnit;
         var pixelSize = Math.Clamp(text.FontSize * pixelsPerUnit, 4f, 512f);
-        var font = fonts.GetFont(MathF.Round(pixelSize));
+        var font = fonts.Regular.GetFont(MathF.Round(pixelSize));
         var unitsPerPixel = text.FontSize / font.FontSize;
         var matrix = text.Transform.WorldMatrix;
         var lines = text.Text.Split('\n');
