@@ -1,5 +1,5 @@
 using XianBoard.Engine.Hosting;
-using XianBoard.Engine.Scene;
+using XianBoard.Engine.UI;
 using XianBoard.Shell;
 
 namespace XianBoard.Desktop;
@@ -14,7 +14,7 @@ internal static class GameStartup
     /// </summary>
     public static App Run(GameLoop loop)
     {
-        var canvas = loop.Scene.CreateObject("Canvas");
+        var canvas = Canvas.Create(loop.Scene);
         var entry = loop.Scene.CreateObject("App");
         var app = entry.AddComponent<App>();
         app.uiCanvas = canvas;

@@ -134,7 +134,7 @@ public sealed class Canvas : Component
 
     protected override void OnCreate()
     {
-        var loop = Loop;
+        var loop = GameLoop;
         if (loop is not null)
         {
             inputHook = () => Input.RunInputPhase();
@@ -154,7 +154,7 @@ public sealed class Canvas : Component
 
     protected override void OnDestroy()
     {
-        if (inputHook is not null && Loop is { } loop)
+        if (inputHook is not null && GameLoop is { } loop)
         {
             loop.InputPhase -= inputHook;
         }

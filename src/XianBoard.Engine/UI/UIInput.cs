@@ -194,7 +194,7 @@ public sealed class UIInput
         return null;
     }
 
-    private long CurrentFrame => canvas.Loop?.Clock.FrameCount ?? 0;
+    private long CurrentFrame => canvas.GameLoop?.Clock.FrameCount ?? 0;
 
     internal void RunInputPhase() => Drain();
 
@@ -250,7 +250,7 @@ public sealed class UIInput
     private void Enqueue(Action action)
     {
         pending.Enqueue(action);
-        if (canvas.Loop is { Phase: FramePhase.Input })
+        if (canvas.GameLoop is { Phase: FramePhase.Input })
         {
             Drain();
         }

@@ -33,7 +33,7 @@ public sealed class UIServices
     /// <summary>The services of a component's loop; the current loop's for templates; else fixed defaults.</summary>
     public static UIServices Of(Component component)
     {
-        var loop = component.Loop ?? GameLoop.Current;
+        var loop = component.GameLoop ?? GameLoop.Current;
         return loop is null ? Detached : For(loop);
     }
 

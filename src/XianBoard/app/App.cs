@@ -2,6 +2,7 @@ using XianBoard.Engine;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.Settings;
 using XianBoard.Engine.Tasks;
+using XianBoard.Engine.UI;
 using XianBoard.Profile;
 
 namespace XianBoard.Shell;
@@ -16,7 +17,7 @@ namespace XianBoard.Shell;
 public sealed class App : Component
 {
     /// <summary>The canvas under which the window manager finds or creates its layer roots.</summary>
-    public SceneObject? uiCanvas;
+    public Canvas? uiCanvas;
 
     /// <summary>What start-up takes from outside the scene; the defaults serve the shipped game.</summary>
     [NotCloned]
@@ -68,7 +69,10 @@ public sealed class App : Component
         started = true;
         var options = Startup ?? new AppStartupOptions();
 
-        var resources = new ResourceCache(options.ResourceSource ?? DefaultResourceSource());
+        var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
+            ?? throw new AppStartupException("the entry object is not in a running scene", null);
+        ShellTemplates.Register(store);
+        var resources = new ResourceCache(store.Load);
         Resources = resources;
 
         var config = new ConfigService(resources);
@@ -128,13 +132,6 @@ public sealed class App : Component
         }
     }
 
-    private Func<string, Type, object?> DefaultResourceSource()
-    {
-        var store = GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
-            ?? throw new AppStartupException("the entry object is not in a running scene", null);
-        return store.Load;
-    }
-
     private static LoginCredentials DefaultCredentials(ResourceCache resources) =>
         LoginSettings.Read(null, null, () =>
             resources.Load<Engine.Resources.TextAsset>(LoginSettings.ExamplePath) is { } example
@@ -145,8 +142,8 @@ public sealed class App : Component
 /// <summary>What start-up takes from outside the scene. Every member left empty takes the shipped default.</summary>
 public sealed class AppStartupOptions
 {
-    /// <summary>Where assets come from (default: the running loop's resources).</summary>
-    public Func<string, Type, object?>? ResourceSource { get; init; }
+    /// <summary>Where assets come from (default: the running loop's resources); the shell's templates are registered in it.</summary>
+    public Engine.Resources.ResourceStore? Resources { get; init; }
 
     /// <summary>Opens the settings store (default: the store in the user's data folder).</summary>
     public Func<SettingsStore>? OpenSettings { get; init; }

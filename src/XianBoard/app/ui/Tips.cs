@@ -1,7 +1,7 @@
-using System.Globalization;
 using XianBoard.Engine;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.Tasks;
+using XianBoard.Engine.UI;
 
 namespace XianBoard.Shell;
 
@@ -32,16 +32,18 @@ public sealed class TipHost : Component
 /// <summary>One floating tip: shows its text, then removes itself after <see cref="duration"/> seconds of game time.</summary>
 public sealed class TipItem : Component
 {
+    public Label? label;
+
     /// <summary>Seconds until the tip removes itself.</summary>
     public float duration = 2f;
 
-    /// <summary>The text the tip shows.</summary>
-    [NotCloned]
-    public string Text { get; private set; } = "";
-
     public void Show(string text)
     {
-        Text = text;
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+
         AutoDestroy().Forget("a tip's timer");
     }
 
@@ -56,6 +58,4 @@ public sealed class TipItem : Component
 
         SceneObject.Destroy();
     }
-
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"tip ({duration} s)");
 }

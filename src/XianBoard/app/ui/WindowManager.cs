@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using XianBoard.Engine;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.Tasks;
+using XianBoard.Engine.UI;
 
 namespace XianBoard.Shell;
 
@@ -21,11 +22,11 @@ public sealed class WindowManager
 
     private readonly ResourceCache resources;
     private readonly Func<cfg.Tables?> tables;
-    private readonly Dictionary<cfg.UILayer, SceneObject> layerRoots = new();
+    private readonly Dictionary<cfg.UILayer, RectTransform> layerRoots = new();
     private readonly Dictionary<string, WindowInstance> instanceCache = new(StringComparer.Ordinal);
     private readonly List<WindowInstance> openList = new();
     private readonly List<WindowInstance> windowStack = new();
-    private SceneObject? canvas;
+    private Canvas? canvas;
     private TipHost? tipHost;
 
     /// <summary>A manager over the resource cache; the screen table is read through App's configuration slot unless given.</summary>
@@ -36,7 +37,7 @@ public sealed class WindowManager
         this.tables = tables ?? (() => App.Config?.Tables);
     }
 
-    public SceneObject? Canvas => canvas;
+    public Canvas? Canvas => canvas;
 
     public TipHost? TipHost => tipHost;
 
@@ -47,15 +48,15 @@ public sealed class WindowManager
     public IReadOnlyList<WindowInstance> WindowStack => windowStack.ToArray();
 
     /// <summary>The root under which screens of the layer live; none before <see cref="Initialize"/>.</summary>
-    public SceneObject? LayerRoot(cfg.UILayer layer) => layerRoots.GetValueOrDefault(layer);
+    public RectTransform? LayerRoot(cfg.UILayer layer) => layerRoots.GetValueOrDefault(layer);
 
     /// <summary>Finds or creates the layer roots under the canvas and sets up the tip host.</summary>
-    public void Initialize(SceneObject canvas)
+    public void Initialize(Canvas canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         this.canvas = canvas;
         CreateLayerRoots();
-        var tipRoot = layerRoots[cfg.UILayer.Tip];
+        var tipRoot = layerRoots[cfg.UILayer.Tip].SceneObject;
         tipHost = tipRoot.GetComponent<TipHost>() ?? tipRoot.AddComponent<TipHost>();
         tipHost.template = resources.LoadTemplate(TipTemplatePath)?.GetComponent<TipItem>();
     }
@@ -327,26 +328,17 @@ public sealed class WindowManager
 
     private SceneObject LayerRootFor(cfg.UILayer layer) =>
         layerRoots.TryGetValue(layer, out var root) && !root.IsDestroyed
-            ? root
+            ? root.SceneObject
             : throw new InvalidOperationException("the window manager has no canvas yet; call Initialize first");
 
     private void CreateLayerRoots()
     {
         foreach (var layer in Enum.GetValues<cfg.UILayer>().OrderBy(static l => (int)l))
         {
-            layerRoots[layer] = FindOrCreateLayerRoot(layer.ToString());
+            // A child of the canvas with the layer's name is used as it is; a new one fills the canvas
+            // and is appended, so a layer created later draws above one created earlier.
+            layerRoots[layer] = canvas!.FindOrCreateLayerRoot(layer.ToString());
         }
-    }
-
-    private SceneObject FindOrCreateLayerRoot(string name)
-    {
-        var existing = canvas!.FindChild(name);
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        return UiBuild.Stretched(name, canvas);
     }
 }
 
