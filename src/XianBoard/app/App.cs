@@ -89,7 +89,7 @@ public sealed class App : Component
         Windows = windows;
         windows.Initialize(uiCanvas ?? throw new AppStartupException("the entry object has no user-interface canvas", null));
 
-        var credentials = (options.LoginCredentials ?? DefaultCredentials)(resources);
+        var credentials = (options.LoginCredentials ?? (r => ReadLoginCredentials(r)))(resources);
         LoginSettings.Describe(credentials);
         Login = new TapTapLoginService(options.LoginPlatform ?? new LocalStorePlatform(), credentials);
 
@@ -132,8 +132,12 @@ public sealed class App : Component
         }
     }
 
-    private static LoginCredentials DefaultCredentials(ResourceCache resources) =>
-        LoginSettings.Read(null, null, () =>
+    /// <summary>
+    /// The login settings of this run: the environment, else the user's settings file, else the example
+    /// with fake values from the resources. Tests pass their own environment and folder.
+    /// </summary>
+    public static LoginCredentials ReadLoginCredentials(ResourceCache resources, Func<string, string?>? environment = null, string? directory = null) =>
+        LoginSettings.Read(environment, directory, () =>
             resources.Load<Engine.Resources.TextAsset>(LoginSettings.ExamplePath) is { } example
                 ? LoginSettings.FromJson(example.Text, "the example settings")
                 : LoginCredentials.Unusable("no login settings and no example settings", "nowhere"));

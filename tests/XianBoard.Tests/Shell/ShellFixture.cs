@@ -91,19 +91,24 @@ public sealed class ShellFixture : IDisposable
     /// <summary>Registers a probe template at the path: a root with two buttons, the second inactive.</summary>
     public ShellFixture Probe(string path, string label)
     {
-        Store.RegisterTemplate(path, () =>
+        RegisterProbe(Store, Script, path, label);
+        return this;
+    }
+
+    public static void RegisterProbe(ResourceStore store, ScreenScript script, string path, string label)
+    {
+        store.RegisterTemplate(path, () =>
         {
-            Script.Builds++;
+            script.Builds++;
             var root = UIObject.Create(label);
             root.Rect()!.Stretch();
             var screen = root.AddComponent<ProbeScreen>();
-            screen.Script = Script;
+            screen.Script = script;
             screen.Label = label;
             UIObject.Create<Button>("Button", root);
             UIObject.Create<Button>("Hidden", root).SceneObject.SetActive(false);
             return root;
         });
-        return this;
     }
 
     public ShellFixture WithShellTemplates()

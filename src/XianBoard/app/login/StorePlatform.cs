@@ -192,7 +192,7 @@ public sealed class LocalStorePlatform : IStorePlatformLogin
         }
     }
 
-    public async Task<PlatformAccount?> GetCurrentAccountAsync()
+    public Task<PlatformAccount?> GetCurrentAccountAsync()
     {
         lock (sync)
         {
@@ -200,14 +200,16 @@ public sealed class LocalStorePlatform : IStorePlatformLogin
             currentAccountCount++;
         }
 
-        await AnswerAsync(AnswerDelay).ConfigureAwait(false);
-        lock (sync)
+        return AnswerAsync(AnswerDelay, () =>
         {
-            return remembered;
-        }
+            lock (sync)
+            {
+                return remembered;
+            }
+        });
     }
 
-    public async Task<PlatformAccount?> LoginAsync(IReadOnlyList<string> scopes)
+    public Task<PlatformAccount?> LoginAsync(IReadOnlyList<string> scopes)
     {
         ArgumentNullException.ThrowIfNull(scopes);
         LocalLoginOutcome outcome;
@@ -223,7 +225,19 @@ public sealed class LocalStorePlatform : IStorePlatformLogin
             throw new StorePlatformException("the login asks for no permission scope");
         }
 
-        await AnswerAsync(outcome == LocalLoginOutcome.TimeOut ? LoginTimeout : AnswerDelay).ConfigureAwait(false);
+        return AnswerAsync(outcome == LocalLoginOutcome.TimeOut ? LoginTimeout : AnswerDelay, () => Outcome(outcome));
+    }
+
+    private void RequireOptions()
+    {
+        if (options is null)
+        {
+            throw new StorePlatformException("the store platform's login is used before its initialisation");
+        }
+    }
+
+    private PlatformAccount? Outcome(LocalLoginOutcome outcome)
+    {
         switch (outcome)
         {
             case LocalLoginOutcome.Fail:
@@ -245,25 +259,22 @@ public sealed class LocalStorePlatform : IStorePlatformLogin
         }
     }
 
-    private void RequireOptions()
-    {
-        if (options is null)
-        {
-            throw new StorePlatformException("the store platform's login is used before its initialisation");
-        }
-    }
-
-    private async Task AnswerAsync(TimeSpan delay)
+    private async Task<T> AnswerAsync<T>(TimeSpan delay, Func<T> answer)
     {
         if (Gate is { } gate)
         {
-            await gate.ConfigureAwait(false);
+            // Resumes where the caller was (the main thread in the game), so a test that opens the gate
+            // sees the answer in the next frame rather than at some moment on the thread pool.
+            await gate;
         }
 
         if (delay > TimeSpan.Zero)
         {
+            // A real platform answers from a thread of its own.
             await Task.Delay(delay).ConfigureAwait(false);
         }
+
+        return answer();
     }
 }
 
