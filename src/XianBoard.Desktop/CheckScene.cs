@@ -4,6 +4,7 @@ using XianBoard.Engine.Audio;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.MonoGame;
 using XianBoard.Engine.Scene;
+using XianBoard.Engine.UI;
 
 namespace XianBoard.Desktop;
 
@@ -37,6 +38,14 @@ internal static class CheckScene
         // A door turned 60 degrees about y: 2 units wide, so it covers 1 unit on screen.
         var door = Square(scene, "Door", white, new Vector3(1.6f, 3.0f, 0), 2f, new Color(1, 1, 0), order: 0);
         door.Transform.LocalEulerAngles = new Vector3(0, 60, 0);
+        door.AddComponent<BoxCollider>();
+        door.AddComponent<TapProbe>();
+
+        // A collider under the canvas's lower button: a tap there belongs to the button, never to it.
+        var hidden = scene.CreateObject("Hidden");
+        hidden.Transform.LocalPosition = new Vector3(1.17f, -3.67f, 0);
+        hidden.AddComponent<BoxCollider>().Size = new Vector2(2f, 1f);
+        hidden.AddComponent<TapProbe>();
 
         // A soft white disc whose transparent texels are black, over a white square: blended right it
         // stays white everywhere (a dark ring would be the halo of filtering straight alpha).
@@ -62,11 +71,23 @@ internal static class CheckScene
         checkerObject.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(checker, 1f, "checker");
 
         var label = scene.CreateObject("WorldLabel");
-        label.Transform.LocalPosition = new Vector3(0, -1.2f, 0);
+        label.Transform.LocalPosition = new Vector3(-1.5f, -1.2f, 0);
         var text = label.AddComponent<WorldText>();
         text.Text = "World";
         text.FontSize = 0.6f;
         text.Color = Color.White;
+
+        // A world label (the board's floating text): laid out in its rectangle, 2 x 0.6 world units.
+        var floating = UIObject.Create("Floating");
+        floating.Transform.LocalPosition = new Vector3(1.6f, -0.9f, 0);
+        floating.Rect()!.SizeDelta = new Vector2(2f, 0.6f);
+        scene.AddRoot(floating);
+        var floatingLabel = floating.AddComponent<WorldLabel>();
+        floatingLabel.Text = "+25";
+        floatingLabel.FontSize = 0.45f;
+        floatingLabel.Bold = true;
+        floatingLabel.Alignment = BoxAlignment.MiddleCenter;
+        floatingLabel.Color = Color.Red;
 
         scene.CreateObject("Probe").AddComponent<CheckProbe>();
         CheckCanvas.Build(host);

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XianBoard.Engine.Hosting;
 using XianBoard.Engine.Platform;
+using XianBoard.Engine.UI;
 
 namespace XianBoard.Engine.MonoGame;
 
@@ -34,6 +35,7 @@ public sealed class WindowHost : IDisposable
     private readonly Game game;
     private readonly HostOptions options;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Queue<TextInputEventArgs> typed = new();
     private double lastFrameStart = double.NaN;
     private bool shutDown;
 
@@ -46,12 +48,15 @@ public sealed class WindowHost : IDisposable
         Sound = new SoundOutput();
         Loop.Audio = new MonoGameAudio(Sound, Loop.Clock);
         Loop.InputPhase += RunInput;
+        game.Window.TextInput += (_, e) => typed.Enqueue(e);
         Loop.DrawPhase += RunDraw;
     }
 
     public GameLoop Loop { get; }
 
     public PointerInput Pointer { get; }
+
+    public PointerRouter Router { get; } = new();
 
     public SoundOutput Sound { get; }
 
@@ -63,14 +68,10 @@ public sealed class WindowHost : IDisposable
 
     public WorldRenderer? World { get; private set; }
 
+    public CanvasRenderer? Canvases { get; private set; }
+
     /// <summary>Runs after the frame is drawn, before it is shown: the place to read the back buffer.</summary>
     public event Action<GraphicsDevice>? AfterDraw;
-
-    /// <summary>Called with each frame's pointer samples in the input phase (the UI's taps go here).</summary>
-    public event Action<IReadOnlyList<PointerSample>>? PointerSamples;
-
-    /// <summary>Runs in the draw phase between the world and the canvas, and after the canvas (for overlays).</summary>
-    public event Action<DrawBatch>? DrawOverlay;
 
     /// <summary>Frames run so far.</summary>
     public long Frames => Loop.Clock.FrameCount;
@@ -85,7 +86,9 @@ public sealed class WindowHost : IDisposable
         Textures = new TextureCache(device);
         Batch = new DrawBatch(device);
         Fonts = FontFaces.Load(options.FontPath);
-        World = new WorldRenderer(Textures, Fonts);
+        Canvases = new CanvasRenderer(Textures, Fonts);
+        World = new WorldRenderer(Textures, Fonts, Canvases);
+        UIServices.For(Loop).Measurer = new FontTextMeasurer(Fonts);
         Sound.Initialize();
         UpdateScreen();
     }
@@ -154,7 +157,39 @@ public sealed class WindowHost : IDisposable
     private void RunInput()
     {
         var samples = Pointer.Poll(Screen.Height, game.IsActive, options.ReadInputDevices);
-        PointerSamples?.Invoke(samples);
+        Router.Route(Loop.Scene, samples, Pointer.WheelDelta, Pointer.MousePosition);
+        RouteTyping();
+    }
+
+    /// <summary>Typed characters go to the focused text input: backspace deletes, enter ends the editing.</summary>
+    private void RouteTyping()
+    {
+        if (typed.Count == 0)
+        {
+            return;
+        }
+
+        var canvas = PointerRouter.MainCanvas(Loop.Scene);
+        while (typed.TryDequeue(out var e))
+        {
+            if (canvas is null)
+            {
+                continue;
+            }
+
+            if (e.Key == Microsoft.Xna.Framework.Input.Keys.Back || e.Character == '\b')
+            {
+                canvas.Input.Backspace();
+            }
+            else if (e.Key == Microsoft.Xna.Framework.Input.Keys.Enter || e.Character is '\r' or '\n')
+            {
+                canvas.Input.Submit();
+            }
+            else if (!char.IsControl(e.Character))
+            {
+                canvas.Input.TypeText(e.Character.ToString());
+            }
+        }
     }
 
     private void RunDraw()
@@ -165,7 +200,7 @@ public sealed class WindowHost : IDisposable
         device.Clear(background is { } colour ? WorldRenderer.ToXna(colour.WithAlpha(1f)) : options.ClearColor);
         batch.Begin();
         World!.Draw(Loop.Scene, batch);
-        DrawOverlay?.Invoke(batch);
+        Canvases!.DrawCanvases(Loop.Scene, batch);
         batch.End();
         AfterDraw?.Invoke(device);
         Textures?.Sweep();

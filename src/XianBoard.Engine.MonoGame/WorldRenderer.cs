@@ -2,6 +2,7 @@ using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using XianBoard.Engine.Scene;
+using XianBoard.Engine.UI;
 using EngineColor = XianBoard.Engine.Media.Color;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -11,7 +12,7 @@ using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 namespace XianBoard.Engine.MonoGame;
 
 /// <summary>
-/// Draws the scene's sprite renderers and world texts in draw order through the main camera. Every
+/// Draws the scene's sprite renderers, world texts and world labels in draw order through the main camera. Every
 /// corner goes through the object's full world matrix and the camera, so objects turned about x or y
 /// are foreshortened as an orthographic camera sees them.
 /// </summary>
@@ -19,12 +20,14 @@ public sealed class WorldRenderer
 {
     private readonly TextureCache textures;
     private readonly FontFaces fonts;
+    private readonly CanvasRenderer items;
     private bool warnedNoCamera;
 
-    public WorldRenderer(TextureCache textures, FontFaces fonts)
+    public WorldRenderer(TextureCache textures, FontFaces fonts, CanvasRenderer items)
     {
         this.textures = textures;
         this.fonts = fonts;
+        this.items = items;
     }
 
     /// <summary>Renderers drawn in the last frame.</summary>
@@ -55,11 +58,12 @@ public sealed class WorldRenderer
         }
 
         var view = new CameraView(camera, batch.GraphicsDevice.Viewport.Height);
-        foreach (var renderer in renderers)
+        var cameraView = view;
+        foreach (var what in renderers)
         {
             try
             {
-                switch (renderer)
+                switch (what)
                 {
                     case SpriteRenderer sprite:
                         DrawSprite(sprite, view, batch);
@@ -67,11 +71,15 @@ public sealed class WorldRenderer
                     case WorldText text:
                         DrawText(text, view, batch);
                         break;
+                    case WorldLabel label:
+                        items.DrawItems(label.BuildDrawItems(), batch, cameraView.ToWindow);
+                        Drawn++;
+                        break;
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
             {
-                Log.Warning($"drawing {renderer.GetType().Name} on '{renderer.SceneObject.Path}' failed", ex);
+                Log.Warning($"drawing {what.GetType().Name} on '{what.SceneObject.Path}' failed", ex);
             }
         }
     }

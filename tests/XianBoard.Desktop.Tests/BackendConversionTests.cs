@@ -84,6 +84,23 @@ public class BackendConversionTests
     }
 
     [Theory]
+    [InlineData(0f, new float[0])]
+    [InlineData(0.25f, new[] { 2f, 1f, 2f, 2f, 4f, 2f, 4f, 1f })] // centre, top, upper-right corner, right
+    [InlineData(0.5f, new[] { 2f, 1f, 2f, 2f, 4f, 2f, 4f, 0f, 2f, 0f })] // on to the lower-right corner and the bottom
+    [InlineData(0.125f, new[] { 2f, 1f, 2f, 2f, 3f, 2f })] // 45 degrees ends on the top edge: the corner lies at about 63
+    public void RadialFillsFanFromTheCentreClockwiseFromTheTop(float share, float[] expected)
+    {
+        // A 4 x 2 rectangle: its corners are not at 45 degrees, so the sweep follows angles, not the edges' lengths.
+        var points = CanvasRenderer.RadialOutline(new Rect(0, 0, 4, 2), share).SelectMany(p => new[] { p.X, p.Y }).ToArray();
+
+        Assert.Equal(expected.Length, points.Length);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], points[i], 3);
+        }
+    }
+
+    [Theory]
     [InlineData(new[] { "--tap", "10,20@3" }, 3, 10, 20)]
     [InlineData(new[] { "--tap", "0,959@1" }, 1, 0, 959)]
     public void TapsNameAWindowPixelAndAFrame(string[] args, int frame, int x, int y)

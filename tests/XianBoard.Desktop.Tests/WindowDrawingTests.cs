@@ -94,18 +94,36 @@ public class WindowDrawingTests : IClassFixture<WindowDrawingTests.CheckRun>
     [Fact]
     public void WorldTextIsDrawnAtItsPlace()
     {
-        // "World", 0.6 units high, centred at world (0, -1.2): pixel (270, 595).
+        // "World", 0.6 units high, centred at world (-1.5, -1.2): pixel (126, 595).
         var bright = 0;
         for (var y = 570; y < 620; y++)
         {
-            for (var x = 190; x < 350; x++)
+            for (var x = 46; x < 206; x++)
             {
                 bright += Shot[x, y].R > 200 ? 1 : 0;
             }
         }
 
         Assert.InRange(bright, 300, 5000);
-        Assert.InRange(Shot[120, 595].R, Background - 2, Background + 2);
+        Assert.InRange(Shot[250, 595].R, Background - 2, Background + 2);
+        Assert.InRange(Shot[30, 595].R, Background - 2, Background + 2);
+    }
+
+    [Fact]
+    public void WorldLabelsAreLaidOutInTheWorld()
+    {
+        // "+25" in red, 0.45 units high, centred in a 2 x 0.6 rectangle at world (1.6, -0.9): pixel (424, 566).
+        var red = 0;
+        for (var y = 537; y < 595; y++)
+        {
+            for (var x = 328; x < 520; x++)
+            {
+                red += Name(Shot[x, y]) == "red" ? 1 : 0;
+            }
+        }
+
+        Assert.InRange(red, 150, 3000);
+        Assert.True(CanvasDrawingTests.Near(Shot[340, 566], Background, Background, Background), $"beside the label: {Shot[340, 566]}");
     }
 
     [Theory]

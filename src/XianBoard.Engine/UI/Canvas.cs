@@ -31,6 +31,12 @@ public sealed class Canvas : Component
     private int screenWidth = Screen.DefaultWidth;
     private int screenHeight = Screen.DefaultHeight;
 
+    /// <summary>
+    /// When set (the default), a click that no UI graphic blocks goes on to the board: the scene's main
+    /// camera turns it into a world point and the topmost box collider there gets the tap.
+    /// </summary>
+    public bool RoutesWorldTaps { get; set; } = true;
+
     /// <summary>When set, the canvas follows <see cref="Screen"/> every frame; <see cref="SetScreenSize"/> clears it.</summary>
     public bool FollowsScreen { get; set; } = true;
 
@@ -139,7 +145,19 @@ public sealed class Canvas : Component
         {
             inputHook = () => Input.RunInputPhase();
             loop.InputPhase += inputHook;
+            Input.WorldPointer += RouteWorldTap;
         }
+    }
+
+    private void RouteWorldTap(PointerEventData e)
+    {
+        if (!RoutesWorldTaps || e.Kind != PointerEventKind.Click || SceneObject.Scene is not { } scene || scene.MainCamera is not { } camera)
+        {
+            return;
+        }
+
+        var world = camera.ScreenToWorldPoint(new Vector3(e.Position, 0f));
+        scene.TapAt(new Vector2(world.X, world.Y));
     }
 
     protected override void OnLateUpdate()

@@ -284,7 +284,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Content is null || View is null || !View.TryScreenToLocal(e.Position, out dragStartPointer))
+        // From the press, so the content moves exactly as far as the pointer did.
+        if (Content is null || View is null || !View.TryScreenToLocal(e.PressPosition, out dragStartPointer))
         {
             return;
         }

@@ -1,5 +1,6 @@
 using XianBoard.Engine.Media;
 using XianBoard.Engine.Scene;
+using XianBoard.Engine.Tweens;
 
 namespace XianBoard.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace XianBoard.Engine.UI;
 /// alpha. The drawn colour is the colour, times the tint a control gives its target graphic, times the
 /// alpha of the canvas groups above it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IHasColor
 {
     private Color color = Color.White;
 
@@ -20,6 +21,13 @@ public abstract class Graphic : Component
     {
         get => color;
         set => color = value;
+    }
+
+    /// <summary>The colour's alpha (what fades change).</summary>
+    public float Alpha
+    {
+        get => color.A;
+        set => color = color.WithAlpha(value);
     }
 
     /// <summary>Whether taps can land on this graphic.</summary>
@@ -49,7 +57,7 @@ public abstract class Graphic : Component
 /// their alphas; a subtree is interactable only when every group above it is, and blocks taps only when
 /// every group above it does.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IHasAlpha
 {
     private float alpha = 1f;
 
@@ -141,6 +149,9 @@ public sealed class UIDrawItem
 
     public Color Color { get; init; } = Color.White;
 
+    /// <summary>For a radially filled image, the share of a full turn shown, clockwise from the top; else null.</summary>
+    public float? RadialFill { get; init; }
+
     public Rect? Clip { get; init; }
 
     public string Text { get; init; } = "";
@@ -154,7 +165,7 @@ public sealed class UIDrawItem
     public Color OutlineColor { get; init; } = Color.Black;
 
     /// <summary>Sorting layer and order of a world label (unused on the canvas, where tree order decides).</summary>
-    public string SortingLayer { get; init; } = "";
+    public int SortingLayer { get; init; }
 
     public int SortingOrder { get; init; }
 

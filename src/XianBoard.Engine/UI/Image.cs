@@ -12,6 +12,16 @@ public enum ImageType
     Filled,
 }
 
+/// <summary>How a filled image grows with its fill amount.</summary>
+public enum FillMethod
+{
+    /// <summary>From the left edge to the right.</summary>
+    Horizontal,
+
+    /// <summary>A full turn about the centre, clockwise from the top.</summary>
+    Radial360,
+}
+
 /// <summary>
 /// Draws a sprite, tinted by its colour, over its rectangle; without a sprite, a plain fill of the colour.
 /// With <see cref="PreserveAspect"/> the sprite keeps its proportions inside the rectangle, placed by the
@@ -24,6 +34,9 @@ public sealed class Image : Graphic, ILayoutElement
     public Sprite? Sprite { get; set; }
 
     public ImageType Type { get; set; } = ImageType.Simple;
+
+    /// <summary>How a filled image grows (horizontally unless set).</summary>
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     public bool PreserveAspect { get; set; }
 
@@ -86,7 +99,7 @@ public sealed class Image : Graphic, ILayoutElement
                 rect = new Rect(rect.X + ((rect.Width - width) * pivot.X), rect.Y + ((rect.Height - height) * pivot.Y), width, height);
             }
 
-            if (Type == ImageType.Filled)
+            if (Type == ImageType.Filled && FillMethod == FillMethod.Horizontal)
             {
                 rect = new Rect(rect.X, rect.Y, rect.Width * fillAmount, rect.Height);
             }
@@ -110,7 +123,8 @@ public sealed class Image : Graphic, ILayoutElement
             World = Transform.WorldMatrix,
             LocalRect = DrawnRect,
             Sprite = sprite,
-            SpriteRegion = Type == ImageType.Filled ? new Rect(0, 0, fillAmount, 1) : new Rect(0, 0, 1, 1),
+            SpriteRegion = Type == ImageType.Filled && FillMethod == FillMethod.Horizontal ? new Rect(0, 0, fillAmount, 1) : new Rect(0, 0, 1, 1),
+            RadialFill = Type == ImageType.Filled && FillMethod == FillMethod.Radial360 ? fillAmount : null,
             Color = DrawColor(groupAlpha),
             Clip = clip,
         });

@@ -26,7 +26,7 @@ internal sealed class TextLayoutCache
 
     /// <summary>Draw items of the runs, cut to the first visible characters.</summary>
     public static void AddRuns(List<UIDrawItem> items, Component source, TextLayoutResult layout, Rect box, int maxVisible, UIServices services,
-        Color color, Rect? clip, TextStyle style, float outlineWidth, Color outlineColor, string sortingLayer, int sortingOrder)
+        Color color, Rect? clip, TextStyle style, float outlineWidth, Color outlineColor, int sortingLayer, int sortingOrder)
     {
         foreach (var run in layout.Runs)
         {
@@ -222,7 +222,7 @@ public sealed class Label : Graphic, ILayoutElement
     {
         var color = DrawColor(groupAlpha);
         TextLayoutCache.AddRuns(items, this, Layout, Box, maxVisibleCharacters, UIServices.Of(this), color, clip, style,
-            OutlineWidth, OutlineColor, "", 0);
+            OutlineWidth, OutlineColor, 0, 0);
     }
 
     protected override void OnCloned(Component original, CloneMap map) => cache = new TextLayoutCache();
@@ -233,7 +233,7 @@ public sealed class Label : Graphic, ILayoutElement
 /// rectangle of its object's rect transform, drawn by sorting layer and order among the world's
 /// renderers. Its bounds are those of the laid-out text after a rebuild.
 /// </summary>
-public sealed class WorldLabel : Component
+public sealed class WorldLabel : Renderer
 {
     private string text = "";
     private TextStyle style = new();
@@ -296,8 +296,6 @@ public sealed class WorldLabel : Component
         set => style.Alignment = value;
     }
 
-    public Color Color { get; set; } = Color.White;
-
     public float OutlineWidth { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;
@@ -308,9 +306,9 @@ public sealed class WorldLabel : Component
         set => maxVisibleCharacters = Math.Max(0, value);
     }
 
-    public string SortingLayer { get; set; } = "Default";
-
-    public int SortingOrder { get; set; }
+    /// <summary>The world box of the laid-out text; a point at the object's position without text.</summary>
+    public override Bounds WorldBounds =>
+        Layout.Bounds is { } local ? BoundsOf(new Rect(Box.X + local.X, Box.Y + local.Y, local.Width, local.Height)) : new Bounds(Transform.Position, System.Numerics.Vector3.Zero);
 
     public TextLayoutResult Layout => cache.Get(text, style, Box, Measurer);
 
@@ -339,22 +337,14 @@ public sealed class WorldLabel : Component
     public bool TryGetBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
     {
         min = max = default;
-        if (!IsActiveAndEnabled || Layout.Bounds is not { } local)
+        if (!IsActiveAndEnabled || Layout.Bounds is null)
         {
             return false;
         }
 
-        var box = Box;
-        var world = Transform.WorldMatrix;
-        min = new System.Numerics.Vector3(float.MaxValue);
-        max = new System.Numerics.Vector3(float.MinValue);
-        foreach (var (x, y) in new[] { (local.XMin, local.YMin), (local.XMin, local.YMax), (local.XMax, local.YMax), (local.XMax, local.YMin) })
-        {
-            var p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(box.X + x, box.Y + y, 0f), world);
-            min = System.Numerics.Vector3.Min(min, p);
-            max = System.Numerics.Vector3.Max(max, p);
-        }
-
+        var bounds = WorldBounds;
+        min = bounds.Min;
+        max = bounds.Max;
         return true;
     }
 

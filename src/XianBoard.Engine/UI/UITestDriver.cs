@@ -134,18 +134,26 @@ public sealed class UITestDriver
 
     private static string Describe(SceneObject o) => o.Path;
 
-    private static Vector2 ClippedCentre(RectTransform rect)
+    private static Vector2 ClippedCentre(RectTransform rect) => VisibleArea(rect, out _).Center;
+
+    /// <summary>The part of the rectangle that its clips let show; the clip that hides it all, if any.</summary>
+    private static Rect VisibleArea(RectTransform rect, out SceneObject? hiddenBy)
     {
+        hiddenBy = null;
         var area = rect.WorldRect;
         for (var node = rect.SceneObject; node is not null; node = node.Parent)
         {
             if (node.GetComponent<RectClip>() is { Enabled: true } && node.Transform is RectTransform clip)
             {
                 area = UIDrawList.Intersect(area, clip.WorldRect)!.Value;
+                if ((area.Width <= 0 || area.Height <= 0) && hiddenBy is null)
+                {
+                    hiddenBy = node;
+                }
             }
         }
 
-        return area.Center;
+        return area;
     }
 
     private Vector2 TapPoint(string path)
@@ -184,7 +192,12 @@ public sealed class UITestDriver
         }
 
         var rect = target.Rect() ?? throw new UITestException($"'{path}' is not a UI object");
-        var centre = ClippedCentre(rect);
+        var centre = VisibleArea(rect, out var hiddenBy).Center;
+        if (hiddenBy is not null)
+        {
+            throw new UITestException($"'{path}' is outside the visible area of '{Describe(hiddenBy)}'");
+        }
+
         var screen = Canvas.WorldToScreen(centre);
         if (!Canvas.ContainsScreenPoint(screen) || rect.WorldRect.Width <= 0 || rect.WorldRect.Height <= 0)
         {
