@@ -77,7 +77,6 @@ public sealed class DesktopGame : Game
         else
         {
             GameStartup.Run(host.Loop);
-            TitleScene.Build(host, "");
         }
 
         base.LoadContent();

@@ -103,6 +103,7 @@ public sealed class App : Component
     public static async Task EnterAfterLoginAsync()
     {
         var windows = Windows ?? throw new InvalidOperationException("the window manager is not set up");
+        Log.Info("logged in; entering the game");
         await windows.Close(cfg.ContentWords.LoginScreen);
         windows.Open(cfg.ContentWords.GuideOverlayScreen).Forget("the guide overlay");
         await FrameTasks.NextFrame();
