@@ -1,4 +1,4 @@
-using XianBoard.Engine;
+using XianBoard.Engine.Hosting;
 
 namespace XianBoard.Shell;
 
@@ -84,10 +84,10 @@ public sealed class TapTapLoginService : IDisposable
     {
         ThrowIfDisposed();
         EnsureSdkInitialized();
-        var found = await platform.GetCurrentAccountAsync();
+        var found = await OnMainThread(platform.GetCurrentAccountAsync());
         if (!IsValidAccount(found))
         {
-            found = await platform.LoginAsync(new[] { PermissionScope });
+            found = await OnMainThread(platform.LoginAsync(new[] { PermissionScope }));
         }
 
         ThrowIfDisposed();
@@ -98,6 +98,21 @@ public sealed class TapTapLoginService : IDisposable
 
         account = found;
         cancellation.ThrowIfCancellationRequested();
+    }
+
+    /// <summary>
+    /// The platform's answer, continued on the game's main thread: awaiting on the main thread comes back
+    /// there by itself; a flow that was started elsewhere is switched over before it goes on.
+    /// </summary>
+    private static async Task<T> OnMainThread<T>(Task<T> answer)
+    {
+        var result = await answer;
+        if (GameLoop.Current is { } loop && !loop.SyncContext.IsMainThread)
+        {
+            await loop.Scheduler.SwitchToMainThread();
+        }
+
+        return result;
     }
 
     public void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
