@@ -48,7 +48,7 @@ public class LoginScreenTests
     public void ATapOnTheButtonLogsInThroughTheStandInAndTheGameGoesOn()
     {
         // A tap in frame 5; the bar takes two seconds (120 frames at the fixed step), then the login closes.
-        var (exitCode, output, image) = Run("--frames", "200", "--fixed-step", "0.0166667", "--tap", "270,675@5");
+        var (exitCode, output, image) = Run("--frames", "240", "--fixed-step", "0.0166667", "--tap", "270,675@5");
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.Contains("logged in; entering the game", output);
         Assert.DoesNotContain("[ERROR]", output);

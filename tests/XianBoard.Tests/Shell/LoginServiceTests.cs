@@ -135,14 +135,37 @@ public class LoginServiceTests
     }
 
     [Fact]
-    public async Task TheStandInAnswersFromAnotherThreadAfterItsDelay()
+    public void InAGameTheStandInAnswersAfterItsDelayOfUnscaledTimeAndTheLoginGoesOnOnTheMainThread()
     {
-        var platform = new LocalStorePlatform { AnswerDelay = TimeSpan.FromMilliseconds(1) };
-        platform.Initialize(new PlatformLoginOptions { ClientId = GoodId, ClientToken = GoodToken });
-        var answer = platform.LoginAsync([TapTapLoginService.PermissionScope]);
-        Assert.Equal(LocalStorePlatform.LocalOpenId, (await answer)!.OpenId);
-        Assert.Equal(new PlatformAccount(LocalStorePlatform.LocalUnionId, LocalStorePlatform.LocalOpenId), await platform.GetCurrentAccountAsync());
-        Assert.Throws<InvalidOperationException>(() => platform.Initialize(new PlatformLoginOptions { ClientId = GoodId, ClientToken = GoodToken }));
+        using var host = new XianBoard.Engine.Hosting.HeadlessHost();
+        host.Clock.TimeScale = 0f;
+        var platform = new LocalStorePlatform { AnswerDelay = TimeSpan.FromMilliseconds(250) };
+        var service = Service(platform);
+        var mainThread = Environment.CurrentManagedThreadId;
+        var resumedOn = -1;
+
+        async Task LoginAndNote()
+        {
+            await service.LoginAsync(CancellationToken.None);
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+
+        var login = LoginAndNote();
+        host.RunFrames(14);
+        Assert.Equal(0, platform.LoginCount);
+
+        // The answer itself comes from a pool thread: frames run, with short pauses, until it is back.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!login.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(login.IsCompletedSuccessfully, $"the login ended as {login.Status}");
+        Assert.Equal(mainThread, resumedOn);
+        Assert.Equal(LocalStorePlatform.LocalOpenId, service.Account!.OpenId);
         Assert.DoesNotContain(GoodToken, platform.Options!.ToString());
+        Assert.Throws<InvalidOperationException>(() => platform.Initialize(new PlatformLoginOptions { ClientId = GoodId, ClientToken = GoodToken }));
     }
 }

@@ -1,3 +1,5 @@
+using XianBoard.Engine.Hosting;
+
 namespace XianBoard.Shell;
 
 /// <summary>The region a store-platform session is opened for.</summary>
@@ -74,7 +76,7 @@ public enum LocalLoginOutcome
 }
 
 /// <summary>
-/// A local stand-in for the store platform's login SDK: it answers after a short delay from a timer
+/// A local stand-in for the store platform's login SDK: it answers after a short delay from another
 /// thread, remembers the account after the first successful login, and can be scripted to fail, to give
 /// an account without ids, to be cancelled or to time out. Tests hold its answers with <see cref="Gate"/>.
 /// </summary>
@@ -270,8 +272,18 @@ public sealed class LocalStorePlatform : IStorePlatformLogin
 
         if (delay > TimeSpan.Zero)
         {
-            // A real platform answers from a thread of its own.
-            await Task.Delay(delay).ConfigureAwait(false);
+            // The delay runs on the game's unscaled clock when a game runs here (so runs with a fixed time
+            // step see the answer at a fixed frame); then the answer comes from a thread of its own, as a real
+            // platform's does.
+            if (GameLoop.Current is { } loop && loop.SyncContext.IsMainThread)
+            {
+                await loop.Scheduler.Delay(delay, unscaled: true);
+                await Task.Run(static () => { }).ConfigureAwait(false);
+            }
+            else
+            {
+                await Task.Delay(delay).ConfigureAwait(false);
+            }
         }
 
         return answer();
