@@ -93,7 +93,7 @@ public sealed class App : Component
         LoginSettings.Describe(credentials);
         Login = new TapTapLoginService(options.LoginPlatform ?? new LocalStorePlatform(), credentials);
 
-        windows.Open(cfg.ContentWords.LoginScreen).Forget("the login screen");
+        windows.Open(cfg.ContentWords.Screens.Login).Forget("the login screen");
     }
 
     /// <summary>
@@ -104,10 +104,10 @@ public sealed class App : Component
     {
         var windows = Windows ?? throw new InvalidOperationException("the window manager is not set up");
         Log.Info("logged in; entering the game");
-        await windows.Close(cfg.ContentWords.LoginScreen);
-        windows.Open(cfg.ContentWords.GuideOverlayScreen).Forget("the guide overlay");
+        await windows.Close(cfg.ContentWords.Screens.Login);
+        windows.Open(cfg.ContentWords.Screens.GuideOverlay).Forget("the guide overlay");
         await FrameTasks.NextFrame();
-        windows.Open(cfg.ContentWords.MainHubScreen).Forget("the main hub");
+        windows.Open(cfg.ContentWords.Screens.MainHub).Forget("the main hub");
     }
 
     protected override void OnStart() => StartUp();

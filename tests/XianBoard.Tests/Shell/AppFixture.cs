@@ -27,7 +27,7 @@ public sealed class AppFixture : IDisposable
         App.ResetForTests();
         if (!shippedContent)
         {
-            tables.Add("tbuipanel", ShellFixture.Row(cfg.ContentWords.LoginScreen, ShellTemplates.LoginPath, cfg.UILayer.Window, reusable: false));
+            tables.Add("tbuipanel", ShellFixture.Row(cfg.ContentWords.Screens.Login, ShellTemplates.LoginPath, cfg.UILayer.Window, reusable: false));
             foreach (var row in uiPanelRows)
             {
                 tables.Add("tbuipanel", row);

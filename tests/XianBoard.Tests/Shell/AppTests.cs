@@ -19,8 +19,8 @@ public class AppTests
 {
     private static object[] AfterLoginRows() =>
     [
-        ShellFixture.Row(cfg.ContentWords.GuideOverlayScreen, "test/guide", Layer.Top),
-        ShellFixture.Row(cfg.ContentWords.MainHubScreen, "test/hub", Layer.Scene),
+        ShellFixture.Row(cfg.ContentWords.Screens.GuideOverlay, "test/guide", Layer.Top),
+        ShellFixture.Row(cfg.ContentWords.Screens.MainHub, "test/hub", Layer.Scene),
     ];
 
     [Fact]
@@ -48,7 +48,7 @@ public class AppTests
         Assert.False(App.Login!.IsLoggedIn);
 
         // The login screen is open before the first frame; the platform hears nothing until the tap.
-        Assert.Equal([cfg.ContentWords.LoginScreen], App.Windows.OpenList.Select(i => i.Id));
+        Assert.Equal([cfg.ContentWords.Screens.Login], App.Windows.OpenList.Select(i => i.Id));
         Assert.Equal((false, 0, 0), (app.Platform.HasOptions, app.Platform.CurrentAccountCount, app.Platform.LoginCount));
         app.Host.RunFrames(3);
         Assert.Equal(LoginUI.IdlePrompt, app.Driver.LabelText(AppFixture.Status));
@@ -244,7 +244,7 @@ public class AppTests
         {
             app.Entry.Startup = null;
             app.StartUp();
-            Assert.Equal([cfg.ContentWords.LoginScreen], App.Windows!.OpenList.Select(i => i.Id));
+            Assert.Equal([cfg.ContentWords.Screens.Login], App.Windows!.OpenList.Select(i => i.Id));
             Assert.True(App.ReadLoginCredentials(App.Resources!, _ => null, empty).IsValid);
 
             app.TapLoginAndWait();
@@ -262,14 +262,14 @@ public class AppTests
     public async Task ALoginTemplateWithoutItsReferencesFailsItsOpen()
     {
         using var shell = new ShellFixture().Initialized();
-        shell.Store.RegisterTemplate(WindowManager.DefaultScreenFolder + cfg.ContentWords.LoginScreen, () =>
+        shell.Store.RegisterTemplate(WindowManager.DefaultScreenFolder + cfg.ContentWords.Screens.Login, () =>
         {
             var root = ShellTemplates.BuildLogin();
             root.GetComponent<LoginUI>()!.statusText = null;
             return root;
         });
 
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => shell.Windows.Open(cfg.ContentWords.LoginScreen));
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => shell.Windows.Open(cfg.ContentWords.Screens.Login));
         Assert.Equal(LoginUI.MissingReferencesMessage, error.Message);
         Assert.Empty(shell.Windows.OpenList);
     }

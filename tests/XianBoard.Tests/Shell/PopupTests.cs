@@ -10,8 +10,8 @@ namespace XianBoard.Tests.Shell;
 public sealed class PopupTests : IDisposable
 {
     private readonly ShellFixture shell = new ShellFixture(
-            ShellFixture.Row(cfg.ContentWords.ConfirmScreen, ShellTemplates.ConfirmPath, Layer.Popup),
-            ShellFixture.Row(cfg.ContentWords.DetailScreen, ShellTemplates.DetailPath, Layer.Popup))
+            ShellFixture.Row(cfg.ContentWords.Screens.Confirm, ShellTemplates.ConfirmPath, Layer.Popup),
+            ShellFixture.Row(cfg.ContentWords.Screens.Detail, ShellTemplates.DetailPath, Layer.Popup))
         .WithShellTemplates()
         .Initialized();
 
@@ -37,7 +37,7 @@ public sealed class PopupTests : IDisposable
     {
         for (var visit = 0; visit < 2; visit++)
         {
-            var result = shell.Windows.OpenAndWait<bool>(cfg.ContentWords.ConfirmScreen, new ConfirmRequest("Remove the character?"));
+            var result = shell.Windows.OpenAndWait<bool>(cfg.ContentWords.Screens.Confirm, new ConfirmRequest("Remove the character?"));
             shell.Host.RunFrame();
             Assert.Equal("Remove the character?", shell.Driver.LabelText(Confirm + "Message"));
 
@@ -49,36 +49,36 @@ public sealed class PopupTests : IDisposable
         }
 
         // Each button keeps exactly its own listener and the click sound's, however often the dialog opened.
-        _ = shell.Windows.OpenAndWait<bool>(cfg.ContentWords.ConfirmScreen, new ConfirmRequest("again"));
+        _ = shell.Windows.OpenAndWait<bool>(cfg.ContentWords.Screens.Confirm, new ConfirmRequest("again"));
         Assert.Equal(2, shell.Driver.Get<Button>(Confirm + "ConfirmButton").OnClick.ListenerCount);
     }
 
     [Fact]
     public void AConfirmDialogClosedOtherwiseAnswersNoAndOtherDataShowsNoText()
     {
-        var first = shell.Windows.OpenAndWait<bool>(cfg.ContentWords.ConfirmScreen, new ConfirmRequest("q"));
+        var first = shell.Windows.OpenAndWait<bool>(cfg.ContentWords.Screens.Confirm, new ConfirmRequest("q"));
         shell.Driver.Tap(Confirm + "ConfirmButton");
         Assert.True(shell.Host.RunUntil(first));
 
-        var second = shell.Windows.OpenAndWait<bool>(cfg.ContentWords.ConfirmScreen, "not a request");
+        var second = shell.Windows.OpenAndWait<bool>(cfg.ContentWords.Screens.Confirm, "not a request");
         Assert.Equal("", shell.Driver.LabelText(Confirm + "Message"));
-        shell.Windows.Close(cfg.ContentWords.ConfirmScreen);
+        shell.Windows.Close(cfg.ContentWords.Screens.Confirm);
         Assert.False(shell.Host.RunUntil(second));
     }
 
     [Fact]
     public void TheDetailPopupShowsTitleAndDescriptionUntilItsButtonIsTapped()
     {
-        var visit = shell.Windows.Open(cfg.ContentWords.DetailScreen, new DetailRequest("Jade Seal", "Doubles the coins of a Temple."));
+        var visit = shell.Windows.Open(cfg.ContentWords.Screens.Detail, new DetailRequest("Jade Seal", "Doubles the coins of a Temple."));
         Assert.Equal(("Jade Seal", "Doubles the coins of a Temple."), (shell.Driver.LabelText(Detail + "Title"), shell.Driver.LabelText(Detail + "Description")));
         shell.Driver.Tap(Detail + "ConfirmButton");
         shell.Host.RunFrame();
         Assert.True(visit.IsCompletedSuccessfully);
 
-        _ = shell.Windows.Open(cfg.ContentWords.DetailScreen, new DetailRequest("Only a title", null));
+        _ = shell.Windows.Open(cfg.ContentWords.Screens.Detail, new DetailRequest("Only a title", null));
         Assert.Equal(("Only a title", ""), (shell.Driver.LabelText(Detail + "Title"), shell.Driver.LabelText(Detail + "Description")));
         shell.Driver.Tap(Detail + "ConfirmButton");
-        _ = shell.Windows.Open(cfg.ContentWords.DetailScreen, 42);
+        _ = shell.Windows.Open(cfg.ContentWords.Screens.Detail, 42);
         Assert.Equal(("", ""), (shell.Driver.LabelText(Detail + "Title"), shell.Driver.LabelText(Detail + "Description")));
     }
 

@@ -47,13 +47,13 @@ public sealed class ConfirmUI : ScreenView, IResultView<bool>
     public void OnConfirm()
     {
         result = true;
-        App.Windows?.Close(cfg.ContentWords.ConfirmScreen).Forget("closing the confirm dialog");
+        App.Windows?.Close(cfg.ContentWords.Screens.Confirm).Forget("closing the confirm dialog");
     }
 
     public void OnCancel()
     {
         result = false;
-        App.Windows?.Close(cfg.ContentWords.ConfirmScreen).Forget("closing the confirm dialog");
+        App.Windows?.Close(cfg.ContentWords.Screens.Confirm).Forget("closing the confirm dialog");
     }
 
     internal static void Bind(Button? button, Action listener)
@@ -98,7 +98,7 @@ public sealed class DetailUI : ScreenView
         return Task.CompletedTask;
     }
 
-    public void OnConfirm() => App.Windows?.Close(cfg.ContentWords.DetailScreen).Forget("closing the detail popup");
+    public void OnConfirm() => App.Windows?.Close(cfg.ContentWords.Screens.Detail).Forget("closing the detail popup");
 }
 
 /// <summary>Shrinks a popup's content to fit screens smaller than the reference size, never enlarging it.</summary>

@@ -8,9 +8,9 @@ namespace XianBoard.Shell;
 /// <summary>The templates of the shell's own screens and of the tip, built in code and registered by path.</summary>
 public static class ShellTemplates
 {
-    public const string LoginPath = WindowManager.DefaultScreenFolder + "login";
-    public const string ConfirmPath = WindowManager.DefaultScreenFolder + "confirm";
-    public const string DetailPath = WindowManager.DefaultScreenFolder + "detail";
+    public const string LoginPath = WindowManager.DefaultScreenFolder + "Login";
+    public const string ConfirmPath = WindowManager.DefaultScreenFolder + "Confirm";
+    public const string DetailPath = WindowManager.DefaultScreenFolder + "Detail";
 
     public static void Register(ResourceStore store)
     {

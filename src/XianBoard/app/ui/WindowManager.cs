@@ -14,8 +14,8 @@ namespace XianBoard.Shell;
 /// </summary>
 public sealed class WindowManager
 {
-    public const string DefaultScreenFolder = "ui/screens/";
-    public const string TipTemplatePath = "ui/tip";
+    public const string DefaultScreenFolder = cfg.ContentWords.Screens.TemplateFolder;
+    public const string TipTemplatePath = "UI/Tip";
     public const string MissingTemplateText = "there is no screen template for the screen ";
     public const string MissingScreenText = "the screen template has no screen script for the screen ";
     public const string TipLogPrefix = "tip: ";
