@@ -53,9 +53,6 @@ public sealed class DrawBatch : IFontStashRenderer2, IDisposable
     /// <summary>Draw calls made since the last <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Multiplies every colour added from now on (its alpha too); used by canvas groups.</summary>
-    public float Opacity { get; set; } = 1f;
-
     /// <summary>The sampler of the quads FontStashSharp sends (glyphs are always filtered).</summary>
     public SamplerState TextSampler { get; set; } = SamplerState.LinearClamp;
 
@@ -66,7 +63,6 @@ public sealed class DrawBatch : IFontStashRenderer2, IDisposable
         begun = true;
         clip = null;
         texture = null;
-        Opacity = 1f;
         DrawCalls = 0;
     }
 
@@ -92,10 +88,10 @@ public sealed class DrawBatch : IFontStashRenderer2, IDisposable
     public void AddQuad(Texture2D? quadTexture, SamplerState quadSampler, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight, in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
     {
         var first = Reserve(quadTexture ?? White, quadSampler, 4, 6);
-        vertices[first] = Fade(topLeft);
-        vertices[first + 1] = Fade(topRight);
-        vertices[first + 2] = Fade(bottomLeft);
-        vertices[first + 3] = Fade(bottomRight);
+        vertices[first] = topLeft;
+        vertices[first + 1] = topRight;
+        vertices[first + 2] = bottomLeft;
+        vertices[first + 3] = bottomRight;
         AddIndex(first, first + 1, first + 2);
         AddIndex(first + 1, first + 3, first + 2);
     }
@@ -116,23 +112,13 @@ public sealed class DrawBatch : IFontStashRenderer2, IDisposable
         var first = Reserve(fanTexture ?? White, fanSampler, polygon.Length, (polygon.Length - 2) * 3);
         for (var i = 0; i < polygon.Length; i++)
         {
-            vertices[first + i] = Fade(polygon[i]);
+            vertices[first + i] = polygon[i];
         }
 
         for (var i = 1; i < polygon.Length - 1; i++)
         {
             AddIndex(first, first + i, first + i + 1);
         }
-    }
-
-    /// <summary>A solid axis-aligned rectangle in window pixels.</summary>
-    public void FillRectangle(RectangleF rect, Color color)
-    {
-        var tl = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y, 0), color, Vector2.Zero);
-        var tr = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y, 0), color, Vector2.UnitX);
-        var bl = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y + rect.Height, 0), color, Vector2.UnitY);
-        var br = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0), color, Vector2.One);
-        AddQuad(White, SamplerState.PointClamp, tl, tr, bl, br);
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D quadTexture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
@@ -162,18 +148,6 @@ public sealed class DrawBatch : IFontStashRenderer2, IDisposable
     {
         a = Math.Clamp(float.IsNaN(a) ? 0f : a, 0f, 1f);
         return new Color(Math.Clamp(r, 0f, 1f) * a, Math.Clamp(g, 0f, 1f) * a, Math.Clamp(b, 0f, 1f) * a, a);
-    }
-
-    private VertexPositionColorTexture Fade(in VertexPositionColorTexture vertex)
-    {
-        if (Opacity >= 1f)
-        {
-            return vertex;
-        }
-
-        var faded = vertex;
-        faded.Color = vertex.Color * Math.Clamp(Opacity, 0f, 1f);
-        return faded;
     }
 
     private void AddIndex(int a, int b, int c)
@@ -242,5 +216,3 @@ public sealed class DrawBatch : IFontStashRenderer2, IDisposable
     }
 }
 
-/// <summary>A rectangle of float window pixels, top-left origin.</summary>
-public readonly record struct RectangleF(float X, float Y, float Width, float Height);
