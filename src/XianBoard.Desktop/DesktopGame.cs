@@ -65,7 +65,6 @@ public sealed class DesktopGame : Game
         }
 
         host.AfterDraw += OnAfterDraw;
-        var status = GameStartup.Run();
         host.Loop.MakeCurrent();
         if (options.Bench)
         {
@@ -77,7 +76,7 @@ public sealed class DesktopGame : Game
         }
         else
         {
-            TitleScene.Build(host, status);
+            GameStartup.Run(host.Loop);
         }
 
         base.LoadContent();
