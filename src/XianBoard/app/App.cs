@@ -89,6 +89,11 @@ public sealed class App : Component
         Profile = profile;
         Step("the player profile cannot be loaded", profile.Load);
 
+        // The one battle controller lives for the whole process; it is built empty and set up per level.
+        var battle = new Battle.BattleController();
+        Battle = battle;
+        battle.Initialize();
+
         var windows = new WindowManager(resources);
         Windows = windows;
         windows.Initialize(uiCanvas ?? throw new AppStartupException("the entry object has no user-interface canvas", null));

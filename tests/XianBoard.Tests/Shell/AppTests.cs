@@ -30,8 +30,9 @@ public class AppTests
         App.Config = new ConfigService(App.Resources);
         App.Windows = new WindowManager(App.Resources);
         App.Login = new TapTapLoginService(new LocalStorePlatform(), LoginCredentials.Create(null, null));
+        App.Battle = new XianBoard.Battle.BattleController();
         App.ResetForTests();
-        Assert.Equal([null, null, null, null, null], new object?[] { App.Resources, App.Config, App.Profile, App.Windows, App.Login });
+        Assert.Equal([null, null, null, null, null, null], new object?[] { App.Resources, App.Config, App.Profile, App.Windows, App.Login, App.Battle });
     }
 
     [Fact]
@@ -43,6 +44,7 @@ public class AppTests
         Assert.NotNull(App.Resources);
         Assert.NotNull(App.Config!.Tables);
         Assert.True(App.Profile!.IsLoaded);
+        Assert.NotNull(App.Battle!.Board); // initialised: the empty 5 x 4 board exists
         Assert.Same(app.Canvas, App.Windows!.Canvas);
         Assert.NotNull(App.Login);
         Assert.False(App.Login!.IsLoggedIn);
@@ -70,7 +72,7 @@ public class AppTests
             var error = Assert.Throws<AppStartupException>(app.StartUp);
             Assert.Equal("the saved settings cannot be read: the disk is gone", error.Message);
             Assert.NotNull(App.Config!.Tables);
-            Assert.Equal([null, null, null], new object?[] { App.Profile, App.Windows, App.Login });
+            Assert.Equal([null, null, null, null], new object?[] { App.Profile, App.Battle, App.Windows, App.Login });
             Assert.Empty(app.Canvas.SceneObject.Children);
         }
 
