@@ -10,8 +10,11 @@ public static class App
 
     public static ConfigService? Config { get; set; }
 
-    /// <summary>The player's profile as the battle sees it; absent until the profile store is up.</summary>
-    public static XianBoard.Profile.IBattleProfile? Profile { get; set; }
+    /// <summary>
+    /// The player's profile store; absent until start-up has created it. It is put here before it loads,
+    /// because loading reaches the store through this slot. The battle reads it as an <c>IBattleProfile</c>.
+    /// </summary>
+    public static XianBoard.Profile.PlayerProfileStore? Profile { get; set; }
 
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()

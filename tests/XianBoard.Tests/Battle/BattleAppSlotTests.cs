@@ -1,6 +1,8 @@
 using XianBoard.Battle;
+using XianBoard.Profile;
 using XianBoard.Shell;
 using XianBoard.Tests.Config;
+using XianBoard.Tests.Profile;
 using XianBoard.Tests.Shell;
 using Xunit;
 
@@ -21,7 +23,7 @@ public sealed class BattleAppSlotTests : IDisposable
         var empty = new AbilityResourceSnapshot(state);
         Assert.Equal((0, 0, 2), (empty.Yuanbao, empty.Diamond, empty.Gongde));
 
-        App.Profile = new FakeProfile { Yuanbao = 12, Diamond = 3 };
+        App.Profile = ProfileHarness.Loaded(new SaveData { yuanbao = 12, diamond = 3 }).Store;
         var filled = new AbilityResourceSnapshot(state);
         Assert.Equal((12, 3), (filled.Yuanbao, filled.Diamond));
 
@@ -50,7 +52,7 @@ public sealed class BattleAppSlotTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => BattleLevelSetup.FromLevel("l"));
 
         App.Config = fixture.LoadService();
-        App.Profile = new FakeProfile { RunningGongfa = "gf" };
+        App.Profile = ProfileHarness.Loaded(new SaveData { runningGongfaId = "gf", unlockedGongfaIds = ["gf"] }).Store;
         registry.Register("level", new[] { "y", "x" }, null);
         Assert.Single(registry.OfTrigger(cfg.AbilityTrigger.OnSpawn));
         Assert.Equal(new[] { "a" }, RewardCandidateFilter.Candidates(reward, null).Select(c => c.id));

@@ -1,0 +1,50 @@
+namespace XianBoard.Profile;
+
+public sealed partial class PlayerProfileStore
+{
+    /// <summary>
+    /// Counts today as a login day when today's key is later than the last counted one (a clock set
+    /// back counts nothing until that day is passed again). No save and no event: callers do both.
+    /// </summary>
+    public bool UpdateLoginDay()
+    {
+        int today = DateKey();
+        SaveData d = Data;
+        if (today <= d.lastLoginDateKey)
+        {
+            return false;
+        }
+
+        d.lastLoginDateKey = today;
+        if (d.cumulativeLoginDays < int.MaxValue)
+        {
+            d.cumulativeLoginDays++;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Starts a new shop day when today's key differs from the stored one (later or earlier): the
+    /// advertisement refreshes and every offer's daily count go back to 0. No save: callers save when
+    /// it gave true.
+    /// </summary>
+    public bool ResetShopDaily()
+    {
+        int today = DateKey();
+        SaveData d = Data;
+        if (today == d.mainShopDailyDateKey)
+        {
+            return false;
+        }
+
+        d.mainShopDailyDateKey = today;
+        d.mainShopAdRefreshCount = 0;
+        foreach (var entry in d.mainShopPurchases)
+        {
+            entry.dailyCount = 0;
+        }
+
+        return true;
+    }
+}
