@@ -16,11 +16,19 @@ public static class App
     /// </summary>
     public static XianBoard.Profile.PlayerProfileStore? Profile { get; set; }
 
+    /// <summary>Opens screens by id; the battle opens its tribute, shop, draft and result screens here.</summary>
+    public static IWindowService? Windows { get; set; }
+
+    /// <summary>The tutorial guide; may be absent.</summary>
+    public static IBattleGuide? Guide { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
         Resources = null;
         Config = null;
         Profile = null;
+        Windows = null;
+        Guide = null;
     }
 }
