@@ -22,6 +22,9 @@ public static class App
     /// <summary>The tutorial guide; may be absent.</summary>
     public static IBattleGuide? Guide { get; set; }
 
+    /// <summary>The one battle controller, created and initialised at start-up.</summary>
+    public static XianBoard.Battle.BattleController? Battle { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -30,5 +33,6 @@ public static class App
         Profile = null;
         Windows = null;
         Guide = null;
+        Battle = null;
     }
 }

@@ -17,6 +17,12 @@ public sealed partial class BattleController
     private static readonly cfg.Quality[] OddsQualities =
         [cfg.Quality.Common, cfg.Quality.Elite, cfg.Quality.Rare, cfg.Quality.Epic, cfg.Quality.Legendary];
 
+    /// <summary>The round of the offers in the this-round set; -1 = none.</summary>
+    private int draftOfferRound = -1;
+
+    /// <summary>The run's first draft offer was generated.</summary>
+    private bool firstDraftDone;
+
     /// <summary>The round draft: the pre-selection trigger, then as many picks as the draft count asks for.</summary>
     public async Task OpenCharacterSelectAsync(int epoch)
     {

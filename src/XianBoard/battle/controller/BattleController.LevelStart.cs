@@ -20,28 +20,13 @@ public sealed partial class BattleController
     public void StartLevel(BattleLevelSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        battleEpoch += 1;
-        ResetLevelFrame();
+        // A new epoch, ids and coins back to 0, the action queue reset, and the model, registry,
+        // board, rules and multipliers emptied; then the round-flow and draft bookkeeping.
+        ResetForNewLevel();
         boardResetPending = false;
         roundRunning = false;
-        ResetActiveActions();
-
-        state.Reset();
-        parameters.Reset();
-        phase = BattlePhase.Idle;
-        roundPrepared = false;
-        registry.Clear();
-
-        fieldStreaks.Clear();
-        draftOfferedThisRound.Clear();
-        draftOfferedPreviousRound.Clear();
-        draftLastOffered.Clear();
         firstDraftDone = false;
         draftOfferRound = -1;
-
-        board.Clear();
-        settlementMultipliers.Clear();
-        rules.Clear();
 
         var levelId = setup.levelId;
         state.levelId = levelId;

@@ -20,6 +20,12 @@ public sealed partial class BattleController
     /// <summary>Seconds the round waits for its income to be presented.</summary>
     public const float IncomePresentationSeconds = 1.0f;
 
+    /// <summary>The next round set-up must take the current field off the board even at round 0.</summary>
+    private bool boardResetPending;
+
+    /// <summary>A round has been counted by <see cref="TryStartRound"/> and has not finished yet.</summary>
+    private bool roundRunning;
+
     /// <summary>Counts a new round in the stage and announces it; true at once when a round is counted already.</summary>
     public bool TryStartRound()
     {
@@ -35,7 +41,7 @@ public sealed partial class BattleController
 
         state.roundsInStage += 1;
         roundRunning = true;
-        RoundStarted?.Invoke(state.round);
+        RaiseRoundStarted(state.round);
         return true;
     }
 
@@ -76,7 +82,7 @@ public sealed partial class BattleController
 
         phase = BattlePhase.Entrance;
         var epoch = battleEpoch;
-        EntranceStarted?.Invoke();
+        RaiseEntranceStarted();
         var spawns = BuildRoundSpawns();
         await PlayRoundEntranceAsync();
         if (IsStale(epoch))
@@ -183,15 +189,14 @@ public sealed partial class BattleController
 
         var income = ComputeRoundIncome();
         RecordIncome(income);
-        IncomeStarting?.Invoke();
+        RaiseIncomeStarting();
         if (income.Count > 0)
         {
-            var presented = IncomePresented;
-            if (presented is not null)
+            if (HasIncomePresenter)
             {
                 // Presentation hands the coins back as they arrive; a late hand-back from a battle that
                 // was left or restarted meanwhile must not reach the new battle's counter.
-                presented(income, amount =>
+                RaiseIncomePresented(income, amount =>
                 {
                     if (!IsStale(epoch))
                     {
@@ -297,7 +302,7 @@ public sealed partial class BattleController
 
             RemoveOwnerAbilities(character, false);
             board.Remove(character);
-            CharacterRemoved?.Invoke(character);
+            RaiseCharacterRemoved(character);
         }
     }
 
@@ -384,15 +389,9 @@ public sealed partial class BattleController
     /// <summary>Awaits every entrance presenter, one after another, in subscription order.</summary>
     public async Task PlayRoundEntranceAsync()
     {
-        var presenters = EntrancePresenter;
-        if (presenters is null)
+        foreach (var presenter in EntrancePresenters)
         {
-            return;
-        }
-
-        foreach (var presenter in presenters.GetInvocationList())
-        {
-            await ((Func<Task>)presenter)();
+            await presenter();
         }
     }
 

@@ -60,7 +60,7 @@ public sealed partial class BattleController
         RaiseGongdeChanged();
         FireTrigger(cfg.AbilityTrigger.OnUpgrade, new TriggerContext(cfg.AbilityTrigger.OnUpgrade, cfg.BattleEventReason.Upgrade), queueSequential: true);
         RaiseCoinsChanged();
-        Upgraded?.Invoke();
+        RaiseUpgraded();
         return true;
     }
 
@@ -203,7 +203,7 @@ public sealed partial class BattleController
     /// <summary>Leaves the battle: every running flow of it becomes stale and the field is cleared.</summary>
     public void Retire()
     {
-        battleEpoch += 1;
+        AdvanceEpoch();
         ResetActiveActions();
         phase = BattlePhase.Idle;
         roundPrepared = false;

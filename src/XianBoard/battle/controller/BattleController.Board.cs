@@ -1,0 +1,497 @@
+using XianBoard.Profile;
+
+namespace XianBoard.Battle;
+
+// Board effects: the controller's answers to the resolver's requests that change the board and the
+// characters, and the helpers that (re)register a character's abilities.
+public sealed partial class BattleController
+{
+    /// <summary>A new character instance of the configured id, not added anywhere; none for an unknown id.</summary>
+    public CharacterInstance? CreateCharacter(string? characterId)
+    {
+        if (CharacterRow(characterId) is not { } row)
+        {
+            return null;
+        }
+
+        return new CharacterInstance(++lastInstanceId, row) { countdown = -1 };
+    }
+
+    /// <summary>The free cells (no character, not reserved) in random order.</summary>
+    public List<(int Row, int Col)> ShuffledFreeCells()
+    {
+        var cells = new List<(int Row, int Col)>();
+        for (var row = 0; row < board.rows; row++)
+        {
+            for (var col = 0; col < board.cols; col++)
+            {
+                if (board.IsFree(row, col))
+                {
+                    cells.Add((row, col));
+                }
+            }
+        }
+
+        random.Shuffle(cells, 0);
+        return cells;
+    }
+
+    /// <summary>Places a roster character on a cell; the spawn context to fire, or none when it cannot be placed.</summary>
+    public TriggerContext? PlaceOnBoard(CharacterInstance? character, int row, int col, cfg.BattleEventReason reason,
+        CharacterInstance? source, string? sourceId, bool refreshAbilities)
+    {
+        if (character is null || !state.roster.Contains(character) || !board.Place(character, row, col))
+        {
+            return null;
+        }
+
+        InitCountdown(character, character.config?.abilityIds);
+        if (refreshAbilities)
+        {
+            RefreshCharacterAbilities(character);
+        }
+
+        RaiseCharacterSpawned(character);
+        AchievementTracker.CountMatching(board.AllCharacters());
+        if (sourceId is null && source is not null)
+        {
+            sourceId = source.CharacterId;
+        }
+
+        return new TriggerContext(cfg.AbilityTrigger.OnSpawn, reason, actor: source, subject: character,
+            sourceCharacterId: sourceId, subjectCharacterId: character.CharacterId, toRow: row, toCol: col);
+    }
+
+    /// <summary>Places with an ability refresh, then fires the character's spawn; the character, or none.</summary>
+    public CharacterInstance? PlaceAndTriggerSpawn(CharacterInstance? character, int row, int col, cfg.BattleEventReason reason,
+        CharacterInstance? source, string? sourceId)
+    {
+        var context = PlaceOnBoard(character, row, col, reason, source, sourceId, refreshAbilities: true);
+        if (context is null)
+        {
+            return null;
+        }
+
+        FireTrigger(cfg.AbilityTrigger.OnSpawn, context);
+        return character;
+    }
+
+    /// <summary>Creates a character, adds it to the roster and places it; none when either fails.</summary>
+    public CharacterInstance? CreateAndPlaceCharacter(string? characterId, int row, int col)
+    {
+        var character = CreateCharacter(characterId);
+        if (character is null)
+        {
+            return null;
+        }
+
+        state.roster.Add(character);
+        if (PlaceAndTriggerSpawn(character, row, col, cfg.BattleEventReason.Spawn, null, null) is null)
+        {
+            state.roster.Remove(character);
+            return null;
+        }
+
+        return character;
+    }
+
+    /// <summary>The spawn hook: create, roster, place (or keep in the bag).</summary>
+    public void SpawnCharacter(SpawnCharacterRequest request)
+    {
+        var mutation = request.Reason == cfg.BattleEventReason.Replicate ? cfg.AbilityMutationType.Replicate : cfg.AbilityMutationType.Spawn;
+        if (!rules.CheckMutation(mutation, request.Source, null, request.CharacterId))
+        {
+            return;
+        }
+
+        var character = CreateCharacter(request.CharacterId);
+        if (character is null)
+        {
+            return;
+        }
+
+        state.roster.Add(character);
+        var baseCoin = request.BaseCoinOverride ?? character.config!.baseCoin;
+        if (request.InheritBaseCoin && request.Source is { } source)
+        {
+            baseCoin = Math.Max(baseCoin, source.EffectiveBaseCoin);
+        }
+
+        if (request.Reason == cfg.BattleEventReason.Replicate && parameters.ReplicateInheritBaseCoin && request.Source is { } copied)
+        {
+            baseCoin = Math.Max(baseCoin, copied.EffectiveBaseCoin);
+        }
+
+        character.baseCoin = Math.Max(0, BattleMath.AddSaturating(baseCoin, request.BaseCoinDelta));
+        var label = request.Reason.ToString();
+        if (request.Destination == cfg.AbilityDestination.Bag)
+        {
+            RecordDelta(new StateDelta(StateDeltaKind.CharacterSpawn, null, CharacterRecord.Capture(character), null, null, 0, label, false));
+            return;
+        }
+
+        var placed = PlaceAndTriggerSpawn(character, request.Row, request.Col, request.Reason, request.Source, request.Source?.CharacterId);
+        if (placed is null)
+        {
+            state.roster.Remove(character);
+            return;
+        }
+
+        RecordDelta(new StateDelta(StateDeltaKind.CharacterSpawn, null, CharacterRecord.Capture(character), null,
+            CellOf(character), 0, label, false));
+    }
+
+    /// <summary>The transform hook: a character on the board takes another configuration.</summary>
+    public void TransformCharacter(TransformCharacterRequest request)
+    {
+        if (request.Target is not { } target || CharacterRow(request.CharacterId) is not { } row || !board.Contains(target))
+        {
+            return;
+        }
+
+        var cell = CellOf(target);
+        var before = CharacterRecord.Capture(target);
+        var previousId = target.CharacterId;
+        RemoveOwnerAbilities(target, dropCounters: true);
+        target.Transform(row, request.InheritBaseCoin);
+        RefreshCharacterAbilities(target);
+        FireTrigger(cfg.AbilityTrigger.OnSpawn, new TriggerContext(cfg.AbilityTrigger.OnSpawn, request.Reason, actor: request.Source,
+            subject: target, sourceCharacterId: previousId, subjectCharacterId: target.CharacterId,
+            fromRow: target.row, fromCol: target.col, toRow: target.row, toCol: target.col));
+        RecordDelta(new StateDelta(StateDeltaKind.CharacterTransform, before, CharacterRecord.Capture(target), cell, cell, 0,
+            request.Reason.ToString(), false));
+    }
+
+    /// <summary>
+    /// Removes a character from board and roster, with its reactions: the callback (captures use it),
+    /// its own removal firing, then its former neighbours' adjacent-removal abilities.
+    /// </summary>
+    public void RemoveCharacter(RemoveCharacterRequest request, Action? callback = null)
+    {
+        if (request.Target is not { } target || !state.roster.Contains(target))
+        {
+            return;
+        }
+
+        var before = CharacterRecord.Capture(target);
+        var onBoard = board.Contains(target);
+        var (row, col) = (target.row, target.col);
+        var neighbours = new List<CharacterInstance>();
+        if (onBoard)
+        {
+            neighbours = board.Neighbours(target);
+            board.Remove(target);
+        }
+
+        state.roster.Remove(target);
+        state.removedThisRound = BattleMath.AddSaturating(state.removedThisRound, 1);
+        state.removedTotal = BattleMath.AddSaturating(state.removedTotal, 1);
+        state.pinnedInstanceIds.Remove(target.id);
+        if (onBoard)
+        {
+            RaiseCharacterRemoved(target);
+        }
+
+        callback?.Invoke();
+
+        var context = new TriggerContext(cfg.AbilityTrigger.OnSelfRemoved, request.Reason, actor: request.Source, subject: target,
+            fromRow: onBoard ? row : -1, fromCol: onBoard ? col : -1, relatedCharacters: neighbours);
+        FireTrigger(cfg.AbilityTrigger.OnSelfRemoved, context);
+
+        foreach (var neighbour in neighbours)
+        {
+            var queue = new ResolutionQueue();
+            foreach (var instance in registry.OfOwner(neighbour))
+            {
+                if (instance.ability.trigger != cfg.AbilityTrigger.OnAdjacentRemoved || !ConditionEvaluator.MatchesReason(instance.ability, context))
+                {
+                    continue;
+                }
+
+                var passed = ConditionEvaluator.CheckAbility(instance.ability, neighbour, board, state, context, instance.counters, null);
+                if (passed || instance.ability.fallbackAmount != 0)
+                {
+                    CollectResolutions(queue, instance, context, passed);
+                }
+            }
+
+            ApplyOrQueueResolutions(queue.Drain(), false);
+        }
+
+        RemoveOwnerAbilities(target, dropCounters: true);
+        settlementMultipliers.Remove(target);
+        RecordDelta(new StateDelta(StateDeltaKind.CharacterRemove, before, CharacterRecord.Capture(target),
+            onBoard ? new BattleCellSnapshot(row, col) : null, null, 0, request.Reason.ToString(), false));
+    }
+
+    /// <summary>The owner-removal hook: drops an owned Fabao (other owners are not removed this way).</summary>
+    public void RemoveAbilityOwner(RemoveAbilityOwnerRequest request)
+    {
+        var record = acquiredAbilities.FirstOrDefault(r => ReferenceEquals(r, request.Owner));
+        if (record is null)
+        {
+            return;
+        }
+
+        FireOwnerTrigger(cfg.AbilityTrigger.OnOwnerRemoved, request.Reason, record);
+        RemoveOwnerAbilities(record, dropCounters: true);
+        DropFabaoRecord(record);
+        RaiseAbilitiesChanged();
+    }
+
+    /// <summary>The capture hook: counts, removes the captured character and fires the captor's success.</summary>
+    public void CompleteCapture(CharacterInstance? captor, CharacterInstance captured, int times)
+    {
+        if (captor is not null)
+        {
+            captor.totalCaptures = BattleMath.AddSaturating(captor.totalCaptures, 1);
+            RaiseCharacterCaptured(captor, captured);
+            if (captured is not null)
+            {
+                AchievementTracker.AddProgress(BattleAchievementKeys.Capture, 1, captor.CharacterId, captured.CharacterId, captured.config?.faction, null);
+            }
+        }
+
+        RemoveCharacter(new RemoveCharacterRequest(captured, captor, cfg.BattleEventReason.Capture), () =>
+        {
+            var context = new TriggerContext(cfg.AbilityTrigger.OnCaptureSuccess, cfg.BattleEventReason.Capture, actor: captor,
+                subject: captured, eventId: ++lastEventId);
+            for (var i = 0; i < Math.Max(1, times); i++)
+            {
+                FireTrigger(cfg.AbilityTrigger.OnCaptureSuccess, context);
+            }
+        });
+    }
+
+    /// <summary>The failed-capture hook: the success trigger fires with the reason <c>CaptureFailed</c>.</summary>
+    public void FireCaptureFailed(CharacterInstance? captor, CharacterInstance protectedCharacter)
+    {
+        FireTrigger(cfg.AbilityTrigger.OnCaptureSuccess, new TriggerContext(cfg.AbilityTrigger.OnCaptureSuccess,
+            cfg.BattleEventReason.CaptureFailed, actor: captor, subject: protectedCharacter));
+    }
+
+    /// <summary>The move hook (the resolver has moved the character): re-register, record, fire the move.</summary>
+    public void CompleteMove(CharacterInstance character, int originRow, int originCol)
+    {
+        if (character is null)
+        {
+            return;
+        }
+
+        var now = CharacterRecord.Capture(character)!;
+        var before = new CharacterRecord(now.instanceId, now.characterId, now.faction, now.quality, originRow, originCol, now.baseCoin,
+            now.countdown, now.totalCaptures, now.isProtected, now.isFullyProtected, now.protectionBonus);
+        RefreshCharacterAbilities(character);
+        RecordDelta(new StateDelta(StateDeltaKind.CharacterMove, before, CharacterRecord.Capture(character),
+            new BattleCellSnapshot(originRow, originCol), CellOf(character), 0, null, false));
+        AchievementTracker.AddProgress(BattleAchievementKeys.Move, 1, character.CharacterId, null, character.config?.faction, null);
+        FireTrigger(cfg.AbilityTrigger.OnSelfMoved, new TriggerContext(cfg.AbilityTrigger.OnSelfMoved, cfg.BattleEventReason.Move,
+            actor: character, subject: character, fromRow: originRow, fromCol: originCol, toRow: character.row, toCol: character.col));
+    }
+
+    /// <summary>The terrain hook: terrain (an id or a type name) on a cell, recorded when placed.</summary>
+    public void ApplyTerrainRequest(string terrainId, int row, int col)
+    {
+        if (SetTerrain(terrainId, row, col))
+        {
+            RecordDelta(new StateDelta(StateDeltaKind.Terrain, null, null, null, new BattleCellSnapshot(row, col), 0, terrainId, true));
+        }
+    }
+
+    /// <summary>
+    /// Puts terrain on a cell that has none: registers the terrain's global activation abilities under
+    /// a record of its own and refreshes the character standing there.
+    /// </summary>
+    public bool SetTerrain(string? terrainId, int row, int col)
+    {
+        if (FindTerrain(terrainId) is not { } terrain || !board.PlaceTerrain(terrain.id, row, col))
+        {
+            return false;
+        }
+
+        var record = new CellTerrainRecord(terrain.id, row, col);
+        terrainByCell[(row, col)] = record;
+        var globalIds = terrain.abilityIds.Where(id => IsGlobalActivation(AbilityRow(id?.Trim()))).ToList();
+        if (globalIds.Count > 0)
+        {
+            registry.Register(record, globalIds, null);
+            FireOwnerTrigger(cfg.AbilityTrigger.OnOwnerActivated, cfg.BattleEventReason.Acquire, record);
+        }
+
+        if (board.CharacterAt(row, col) is { } occupant)
+        {
+            RefreshCharacterAbilities(occupant);
+            FireTrigger(cfg.AbilityTrigger.OnTerrainEnter, new TriggerContext(cfg.AbilityTrigger.OnTerrainEnter, cfg.BattleEventReason.Terrain,
+                actor: occupant, subject: occupant, toRow: row, toCol: col));
+        }
+
+        RaiseTerrainChanged(row, col, terrain.terrainType);
+        return true;
+    }
+
+    /// <summary>The terrain row of an id, else the first row whose type name matches ignoring case; none otherwise.</summary>
+    public cfg.Terrain? FindTerrain(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || Tables is not { } tables)
+        {
+            return null;
+        }
+
+        if (tables.TbTerrain.GetOrDefault(text) is { } byId)
+        {
+            return byId;
+        }
+
+        return tables.TbTerrain.DataList.FirstOrDefault(t => string.Equals(t.terrainType.ToString(), text, StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>
+    /// Registers a character's abilities anew, with those of the terrain under it, keeping its
+    /// counters; its activation abilities fire again.
+    /// </summary>
+    public void RefreshCharacterAbilities(CharacterInstance? character)
+    {
+        if (character is null)
+        {
+            return;
+        }
+
+        RemoveOwnerAbilities(character, dropCounters: false);
+        var ids = new List<string>(character.config?.abilityIds ?? []);
+        if (board.Contains(character) && FindTerrain(board.TerrainAt(character.row, character.col)) is { } terrain)
+        {
+            foreach (var id in terrain.abilityIds)
+            {
+                var row = AbilityRow(id?.Trim());
+                if (row is not null && !IsGlobalActivation(row))
+                {
+                    ids.Add(id!);
+                }
+            }
+        }
+
+        InitCountdown(character, ids);
+        if (ids.Count > 0)
+        {
+            registry.Register(character, ids, character);
+            FireOwnerTrigger(cfg.AbilityTrigger.OnOwnerActivated, cfg.BattleEventReason.Acquire, character);
+        }
+        else
+        {
+            registry.Unregister(character, dropCounters: false);
+        }
+    }
+
+    /// <summary>Starts the countdown shown on a character: the smallest positive delay of its growth or removal abilities.</summary>
+    public void InitCountdown(CharacterInstance? character, IEnumerable<string?>? abilityIds)
+    {
+        if (character is null || abilityIds is null || character.countdown >= 0)
+        {
+            return;
+        }
+
+        var smallest = int.MaxValue;
+        foreach (var id in abilityIds)
+        {
+            if (AbilityRow(id?.Trim()) is { } ability
+                && ability.modifierType is cfg.ModifierType.TransformSelf or cfg.ModifierType.RemoveSelf
+                && ability.delay > 0 && ability.delay < smallest)
+            {
+                smallest = ability.delay;
+            }
+        }
+
+        if (smallest != int.MaxValue)
+        {
+            character.countdown = smallest;
+        }
+    }
+
+    /// <summary>Drops everything an owner registered: abilities (and counters when asked), rules and parameter adjustments.</summary>
+    public void RemoveOwnerAbilities(object? owner, bool dropCounters)
+    {
+        if (owner is null)
+        {
+            return;
+        }
+
+        registry.Unregister(owner, dropCounters);
+        rules.RemoveOwner(owner);
+        parameters.RemoveOwner(owner);
+    }
+
+    /// <summary>The base-coin hook: a <c>BaseCoin</c> delta when the base coin changed.</summary>
+    public void RecordBaseCoinChange(CharacterRecord? before, CharacterRecord? after)
+    {
+        if (before is null || after is null || before.baseCoin == after.baseCoin)
+        {
+            return;
+        }
+
+        RecordDelta(new StateDelta(StateDeltaKind.BaseCoin, before, after, null, null,
+            BattleMath.SubtractSaturating(after.baseCoin, before.baseCoin), after.characterId, false));
+    }
+
+    /// <summary>The rule hook: a <c>Rule</c> delta for a rule the registry accepted.</summary>
+    public void RecordRuleApplied(AbilityResolution resolution)
+    {
+        if (resolution is null)
+        {
+            return;
+        }
+
+        var amount = resolution.ability is { } ability ? BattleMath.RoundToInt(ability.amount) : 0;
+        RecordDelta(new StateDelta(StateDeltaKind.Rule, CharacterRecord.Capture(resolution.source), CharacterRecord.Capture(resolution.target),
+            null, null, amount, resolution.ModifierType.ToString(), true));
+    }
+
+    /// <summary>The selection hook: a pinned pick joins the pinned ids, anything else waits in the selection queue.</summary>
+    public void QueueCharacterSelection(CharacterSelectionRequest request)
+    {
+        if (request.SelectedCharacter is { } selected && request.Ability?.destination == cfg.AbilityDestination.PinnedCharacter)
+        {
+            state.pinnedInstanceIds.Add(selected.id);
+            return;
+        }
+
+        state.selectionQueue.Enqueue(request);
+    }
+
+    public static void TrackProtection(CharacterInstance? source, CharacterInstance protectedCharacter)
+    {
+        if (protectedCharacter is null)
+        {
+            return;
+        }
+
+        AchievementTracker.AddProgress(BattleAchievementKeys.Protect, 1, source?.CharacterId, protectedCharacter.CharacterId,
+            protectedCharacter.config?.faction, null);
+    }
+
+    public static void TrackCaptureBlocked(CharacterInstance? captor, CharacterInstance protectedCharacter)
+    {
+        if (protectedCharacter is null)
+        {
+            return;
+        }
+
+        AchievementTracker.AddProgress(BattleAchievementKeys.CaptureBlocked, 1, captor?.CharacterId, protectedCharacter.CharacterId,
+            protectedCharacter.config?.faction, null);
+    }
+
+    public static void TrackSpawnAnnounced(CharacterInstance? source, string characterId)
+    {
+        if (source is null || string.IsNullOrEmpty(characterId))
+        {
+            return;
+        }
+
+        AchievementTracker.AddProgress(BattleAchievementKeys.SpawnAnnounced, 1, source.CharacterId, characterId, source.config?.faction, null);
+    }
+
+    private static bool IsGlobalActivation(cfg.Ability? ability) =>
+        ability is { trigger: cfg.AbilityTrigger.OnOwnerActivated, targetSelector: cfg.TargetSelector.Global };
+
+    private static BattleCellSnapshot? CellOf(CharacterInstance character) =>
+        character.IsOnBoard ? new BattleCellSnapshot(character.row, character.col) : null;
+}

@@ -1,0 +1,345 @@
+using XianBoard.Engine;
+
+namespace XianBoard.Battle;
+
+// The outcome pipeline: every resolution runs through the resolver inside an execution frame that
+// collects its state deltas, and comes out as one published BattleActionRecord.
+public sealed partial class BattleController
+{
+    /// <summary>Label of the deltas of the battle coins.</summary>
+    public const string CoinsDeltaLabel = "coin";
+
+    /// <summary>Label of the deltas of Gongde.</summary>
+    public const string GongdeDeltaLabel = "gongde";
+
+    /// <summary>
+    /// Applies the resolutions in order: executes each, records and publishes its action, presents its
+    /// coin gains, and keeps the success bookkeeping. True when at least one succeeded.
+    /// </summary>
+    public bool ApplyOutcomes(IReadOnlyList<AbilityResolution>? resolutions)
+    {
+        if (resolutions is null || resolutions.Count == 0)
+        {
+            return false;
+        }
+
+        var activated = new List<CharacterInstance>();
+        var any = false;
+        foreach (var resolution in resolutions)
+        {
+            if (resolution is null)
+            {
+                continue;
+            }
+
+            var epoch = battleEpoch;
+            if (ApplyOne(resolution, activated, epoch))
+            {
+                any = true;
+            }
+
+            if (IsStale(epoch))
+            {
+                // A handler left the battle; nothing of the old list belongs to the new one.
+                return any;
+            }
+        }
+
+        foreach (var character in activated)
+        {
+            RaiseCharacterUpdated(character);
+        }
+
+        return any;
+    }
+
+    private bool ApplyOne(AbilityResolution resolution, List<CharacterInstance> activated, int epoch)
+    {
+        var sourceBefore = CharacterRecord.Capture(resolution.source);
+        var targetBefore = CharacterRecord.Capture(resolution.target);
+        var sourceInRoster = resolution.source is not null && state.roster.Contains(resolution.source);
+        var targetInRoster = resolution.target is not null && state.roster.Contains(resolution.target);
+        var coinsBefore = state.roundCoins;
+        var gongdeBefore = state.gongde;
+
+        var actionId = ++lastActionId;
+        var chainBefore = chainId;
+        if (chainId == 0)
+        {
+            chainId = actionId;
+            chainStep = 0;
+        }
+
+        var parentBefore = parentActionId;
+        parentActionId = actionId;
+
+        var actingBefore = actingCharacter;
+        var gainsBefore = pendingCoinGains;
+        actingCharacter = resolution.source ?? resolution.target;
+        var gains = new List<int>();
+        pendingCoinGains = gains;
+        var deltas = new List<StateDelta>();
+        deltaStack.Push(deltas);
+
+        bool succeeded;
+        try
+        {
+            succeeded = resolver.Execute(resolution);
+        }
+        catch
+        {
+            // An error inside the resolver must not leave this action's frame behind; after a level
+            // change the stacks belong to the new battle and are left alone.
+            if (!IsStale(epoch))
+            {
+                CloseFrame(deltas, actingBefore, gainsBefore);
+                parentActionId = parentBefore;
+                chainId = chainBefore;
+            }
+
+            throw;
+        }
+
+        if (IsStale(epoch))
+        {
+            return false;
+        }
+
+        CloseFrame(deltas, actingBefore, gainsBefore);
+        CollectActionDeltas(resolution, deltas, sourceBefore, targetBefore, sourceInRoster, targetInRoster, coinsBefore, gongdeBefore);
+        chainStep++;
+        var record = BuildActionRecord(resolution, actionId, chainId, parentBefore, chainStep, succeeded, sourceBefore, targetBefore, deltas);
+        try
+        {
+            RaiseActionResolved(record);
+            PresentCoinGains(record, gains, epoch);
+        }
+        finally
+        {
+            if (!IsStale(epoch))
+            {
+                parentActionId = parentBefore;
+                chainId = chainBefore;
+                FinishPendingResolution();
+            }
+        }
+
+        if (!succeeded || IsStale(epoch))
+        {
+            return false;
+        }
+
+        resolution.counters.SyncRound(state.round);
+        resolution.counters.totalExecutions = BattleMath.AddSaturating(resolution.counters.totalExecutions, 1);
+        resolution.counters.roundExecutions = BattleMath.AddSaturating(resolution.counters.roundExecutions, 1);
+        var type = resolution.ModifierType;
+        if (resolution.source is { } source && type != cfg.ModifierType.Move && type != cfg.ModifierType.Capture)
+        {
+            if (!activated.Contains(source))
+            {
+                activated.Add(source);
+            }
+
+            if (resolution.target is { } target)
+            {
+                RaiseModifierApplied(source, target, type, BattleMath.RoundToInt(resolution.value));
+            }
+        }
+
+        return true;
+    }
+
+    private void CloseFrame(List<StateDelta> deltas, CharacterInstance? actingBefore, List<int>? gainsBefore)
+    {
+        // Pop down to this action's own list: a nested frame that failed to close goes with it.
+        while (deltaStack.Count > 0)
+        {
+            if (ReferenceEquals(deltaStack.Pop(), deltas))
+            {
+                break;
+            }
+        }
+
+        actingCharacter = actingBefore;
+        pendingCoinGains = gainsBefore;
+    }
+
+    private void PresentCoinGains(BattleActionRecord record, List<int> gains, int epoch)
+    {
+        foreach (var gain in gains)
+        {
+            if (HasCoinGainPresenter)
+            {
+                // Presentation may report the gain long after this battle ended: stale coins are dropped.
+                RaiseCoinGainPresented(record, gain, amount =>
+                {
+                    if (!IsStale(epoch))
+                    {
+                        AddCoins(amount);
+                    }
+                });
+            }
+            else
+            {
+                AddCoins(gain);
+            }
+        }
+    }
+
+    /// <summary>Appends a delta to the execution in progress; nothing outside one.</summary>
+    public void RecordDelta(StateDelta? delta)
+    {
+        if (delta is not null && deltaStack.Count > 0)
+        {
+            deltaStack.Peek().Add(delta);
+        }
+    }
+
+    /// <summary>Adds the deltas the handlers did not record: character changes, coins and Gongde.</summary>
+    public void CollectActionDeltas(
+        AbilityResolution resolution,
+        List<StateDelta> deltas,
+        CharacterRecord? sourceBefore,
+        CharacterRecord? targetBefore,
+        bool sourceWasInRoster,
+        bool targetWasInRoster,
+        int coinsBefore,
+        int gongdeBefore)
+    {
+        CollectCharacterDeltas(deltas, resolution.source, sourceBefore, sourceWasInRoster);
+        if (!ReferenceEquals(resolution.target, resolution.source))
+        {
+            CollectCharacterDeltas(deltas, resolution.target, targetBefore, targetWasInRoster);
+        }
+
+        if (state.roundCoins != coinsBefore)
+        {
+            deltas.Add(new StateDelta(StateDeltaKind.Coins, null, null, null, null,
+                BattleMath.SubtractSaturating(state.roundCoins, coinsBefore), CoinsDeltaLabel, false));
+        }
+
+        if (state.gongde != gongdeBefore)
+        {
+            deltas.Add(new StateDelta(StateDeltaKind.Gongde, null, null, null, null,
+                BattleMath.SubtractSaturating(state.gongde, gongdeBefore), GongdeDeltaLabel, false));
+        }
+    }
+
+    /// <summary>The changes of one character between its before record and now that no handler recorded.</summary>
+    public void CollectCharacterDeltas(List<StateDelta> deltas, CharacterInstance? character, CharacterRecord? before, bool wasInRoster)
+    {
+        if (character is null || before is null)
+        {
+            return;
+        }
+
+        var now = CharacterRecord.Capture(character)!;
+        var inRoster = state.roster.Contains(character);
+        var id = character.id;
+        var beforeCell = Cell(before);
+        if (!inRoster && wasInRoster && !HasDelta(deltas, StateDeltaKind.CharacterRemove, id))
+        {
+            deltas.Add(new StateDelta(StateDeltaKind.CharacterRemove, before, now, beforeCell, null, 0, null, false));
+        }
+
+        if (!string.Equals(before.characterId, now.characterId, StringComparison.Ordinal) && !HasDelta(deltas, StateDeltaKind.CharacterTransform, id))
+        {
+            deltas.Add(new StateDelta(StateDeltaKind.CharacterTransform, before, now, beforeCell, Cell(now), 0, null, false));
+        }
+
+        if ((before.row != now.row || before.col != now.col) && wasInRoster && inRoster && !HasDelta(deltas, StateDeltaKind.CharacterMove, id))
+        {
+            deltas.Add(new StateDelta(StateDeltaKind.CharacterMove, before, now, beforeCell, Cell(now), 0, null, false));
+        }
+
+        if (before.baseCoin != now.baseCoin && !HasDelta(deltas, StateDeltaKind.BaseCoin, id))
+        {
+            deltas.Add(new StateDelta(StateDeltaKind.BaseCoin, before, now, null, null,
+                BattleMath.SubtractSaturating(now.baseCoin, before.baseCoin), now.characterId, false));
+        }
+
+        if (before.isProtected != now.isProtected || before.isFullyProtected != now.isFullyProtected || before.protectionBonus != now.protectionBonus)
+        {
+            deltas.Add(new StateDelta(StateDeltaKind.Protection, before, now, null, null, now.protectionBonus, now.characterId, now.isProtected));
+        }
+    }
+
+    /// <summary>The list holds a delta of the kind whose before or after record is the character.</summary>
+    public static bool HasDelta(IReadOnlyList<StateDelta> deltas, StateDeltaKind kind, long runtimeId)
+    {
+        foreach (var delta in deltas)
+        {
+            if (delta.kind == kind && (delta.before?.instanceId == runtimeId || delta.after?.instanceId == runtimeId))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The published record of one action.</summary>
+    public BattleActionRecord BuildActionRecord(
+        AbilityResolution resolution,
+        long actionId,
+        long chain,
+        long? parent,
+        int step,
+        bool succeeded,
+        CharacterRecord? sourceBefore,
+        CharacterRecord? targetBefore,
+        IReadOnlyList<StateDelta> deltas)
+    {
+        var ability = resolution.ability;
+        var type = resolution.ModifierType;
+        var targets = new List<CharacterRecord>();
+        if (type is cfg.ModifierType.Jump or cfg.ModifierType.BaseCoinMultiply or cfg.ModifierType.RedistributeBaseCoin
+            || ability?.allTargetsAtOnce == true)
+        {
+            var seen = new HashSet<long>();
+            foreach (var target in resolution.targets)
+            {
+                if (target is not null && seen.Add(target.id))
+                {
+                    targets.Add(CharacterRecord.Capture(target)!);
+                }
+            }
+        }
+        else if ((targetBefore ?? CharacterRecord.Capture(resolution.target)) is { } single)
+        {
+            targets.Add(single);
+        }
+
+        var cells = targets.Where(t => t.IsOnBoard).Select(t => new BattleCellSnapshot(t.row, t.col));
+        var context = resolution.context;
+        return new BattleActionRecord(
+            actionId,
+            chain,
+            parent,
+            context?.eventId ?? 0,
+            step,
+            resolution.abilityId,
+            context?.trigger ?? cfg.AbilityTrigger.OnRoundSettle,
+            type,
+            AbilityRegistry.OwnerText(resolution.owner),
+            sourceBefore ?? CharacterRecord.Capture(resolution.source),
+            targets,
+            cells,
+            context?.reason ?? cfg.BattleEventReason.None,
+            succeeded,
+            succeeded ? string.Empty : resolution.FailureText,
+            deltas,
+            state.round,
+            phase,
+            1,
+            resolution.value,
+            resolution.displayValue,
+            resolution.activeActionId);
+    }
+
+    private static BattleCellSnapshot? Cell(CharacterRecord record) =>
+        record.IsOnBoard ? new BattleCellSnapshot(record.row, record.col) : null;
+
+    private static void LogPipelineError(string what, Exception error) =>
+        Log.Error("The battle's " + what + " failed; its state was restored", error);
+}
