@@ -47,16 +47,29 @@ internal sealed class FakeProfile : IBattleProfile
 
     public List<string> Granted { get; } = new();
 
+    /// <summary>While set, the profile refuses every grant and payment.</summary>
+    public bool Refuse { get; set; }
+
     public List<cfg.Character> UnlockedCharacterConfigs() => new(Unlocked);
 
     public bool SpendCurrency(string rewardSpec)
     {
+        if (Refuse)
+        {
+            return false;
+        }
+
         Spent.Add(rewardSpec);
         return true;
     }
 
     public bool GrantReward(string rewardSpec)
     {
+        if (Refuse)
+        {
+            return false;
+        }
+
         Granted.Add(rewardSpec);
         return true;
     }
