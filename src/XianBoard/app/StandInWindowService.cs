@@ -28,7 +28,7 @@ public sealed class StandInWindowService : IWindowService
     }
 
     /// <summary>Registers how a screen answers: from its data to its result, possibly later.</summary>
-    public StandInWindowService Answer(string screenId, Func<object?, Task<object?>> answer)
+    public StandInWindowService AnswerLater(string screenId, Func<object?, Task<object?>> answer)
     {
         answers[screenId] = answer;
         return this;
@@ -37,7 +37,7 @@ public sealed class StandInWindowService : IWindowService
     /// <summary>Registers an answer that is given at once.</summary>
     public StandInWindowService Answer(string screenId, Func<object?, object?> answer)
     {
-        return Answer(screenId, data => Task.FromResult(answer(data)));
+        return AnswerLater(screenId, data => Task.FromResult(answer(data)));
     }
 
     public async Task<T?> OpenAndWait<T>(string screenId, object? data)
