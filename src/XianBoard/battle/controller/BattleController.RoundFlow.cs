@@ -63,7 +63,7 @@ public sealed partial class BattleController
         {
             if (!finished)
             {
-                RecoverFromFailedFlow(epoch, "preparing a round");
+                RecoverFromFailedFlow(epoch, "preparing a round", roundBegun: false);
             }
         }
     }
@@ -127,6 +127,7 @@ public sealed partial class BattleController
     public async Task<bool> RunRoundAsync()
     {
         var startEpoch = battleEpoch;
+        var roundBefore = state.round;
         var finished = false;
         try
         {
@@ -138,7 +139,7 @@ public sealed partial class BattleController
         {
             if (!finished)
             {
-                RecoverFromFailedFlow(startEpoch, "running a round");
+                RecoverFromFailedFlow(startEpoch, "running a round", roundBegun: state.round != roundBefore);
             }
         }
     }
@@ -234,11 +235,12 @@ public sealed partial class BattleController
     }
 
     /// <summary>
-    /// After a round flow failed: the controller goes back to idle with no round counted or prepared, so
-    /// the next round can be asked for, and the next set-up rebuilds the field. A flow of a battle that
-    /// was left or restarted meanwhile leaves the new battle's state alone.
+    /// After a round flow failed: the controller goes back to idle and not prepared, so the next tap can
+    /// run a round, and the next set-up rebuilds the field. A round that was counted but had not begun
+    /// stays counted (the next tap runs it); one that had begun is over. A flow of a battle that was left
+    /// or restarted meanwhile leaves the new battle's state alone.
     /// </summary>
-    private void RecoverFromFailedFlow(int epoch, string what)
+    private void RecoverFromFailedFlow(int epoch, string what, bool roundBegun)
     {
         if (IsStale(epoch))
         {
@@ -246,7 +248,11 @@ public sealed partial class BattleController
         }
 
         phase = BattlePhase.Idle;
-        roundRunning = false;
+        if (roundBegun)
+        {
+            roundRunning = false;
+        }
+
         roundPrepared = false;
         boardResetPending = true;
         Log.Error($"the battle failed while {what}; the round can be run again");
