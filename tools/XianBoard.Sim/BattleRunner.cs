@@ -64,7 +64,7 @@ public sealed class BattleRunner : IDisposable
 
     public ScriptedPlayer Player { get; }
 
-    internal SimProfile Profile { get; }
+    public SimProfile Profile { get; }
 
     /// <summary>Runs before each round is counted (the benchmark times rounds through it).</summary>
     public Action<int>? BeforeRound { get; set; }

@@ -7,7 +7,7 @@ namespace XianBoard.Sim;
 /// A profile kept in memory for headless runs: every visible character unlocked, nothing equipped,
 /// currencies counted but never saved. Won levels are noted, so a run's transcript can show them.
 /// </summary>
-internal sealed class SimProfile : IBattleProfile
+public sealed class SimProfile : IBattleProfile
 {
     private readonly cfg.Tables tables;
 
