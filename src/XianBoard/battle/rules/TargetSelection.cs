@@ -212,14 +212,11 @@ public static class TargetSelection
             return;
         }
 
-        if (count >= list.Count)
-        {
-            return;
-        }
-
         if (random is not null)
         {
-            for (int i = 0; i < count; i++)
+            // A count of the whole list or more shuffles all of it; nothing beyond the list is drawn for.
+            int kept = Math.Min(count, list.Count);
+            for (int i = 0; i < kept; i++)
             {
                 int j = random.Range(i, list.Count);
                 if (j != i)
@@ -229,7 +226,10 @@ public static class TargetSelection
             }
         }
 
-        list.RemoveRange(count, list.Count - count);
+        if (count < list.Count)
+        {
+            list.RemoveRange(count, list.Count - count);
+        }
     }
 
     /// <summary><c>Adjacent</c>, its three filtered names and <c>AdjacentRandom</c>; not <c>AdjacentHorizontal</c>.</summary>
