@@ -62,7 +62,8 @@ internal static class BattleBenchmark
             }
 
             var tables = BattleRunner.LoadTables(content);
-            Measure(tables, level, runs, policy);
+            Measure(tables, level, runs, policy, checkEveryAction: true);
+            Measure(tables, level, runs, policy, checkEveryAction: false);
             return 0;
         }
         catch (BattleRunException error)
@@ -79,7 +80,7 @@ internal static class BattleBenchmark
         }
     }
 
-    private static void Measure(cfg.Tables tables, string level, int runs, DraftPolicy policy)
+    private static void Measure(cfg.Tables tables, string level, int runs, DraftPolicy policy, bool checkEveryAction)
     {
         var roundTimes = new List<double>();
         var levelTimes = new List<double>();
@@ -90,7 +91,7 @@ internal static class BattleBenchmark
         // One run first to warm up the code paths; it is not counted.
         for (var run = -1; run < runs; run++)
         {
-            using var runner = new BattleRunner(tables, level, Math.Max(0, run), policy, writeTranscript: false);
+            using var runner = new BattleRunner(tables, level, Math.Max(0, run), policy, writeTranscript: false, checkEveryAction);
             runner.AfterLevelStart = controller => FillRoster(controller, fill);
             var roundWatch = new Stopwatch();
             long bytesBefore = 0;
@@ -123,7 +124,7 @@ internal static class BattleBenchmark
 
         var roundCount = roundTimes.Count;
         var totalRoundSeconds = roundTimes.Sum() / 1000.0;
-        Console.WriteLine(FormattableString.Invariant($"bench-battle: level {level}, {runs} runs, {roundCount} rounds ({fullBoardRounds} ended with a full board), policy {policy}"));
+        Console.WriteLine(FormattableString.Invariant($"bench-battle: level {level}, {runs} runs, {roundCount} rounds ({fullBoardRounds} ended with a full board), policy {policy}, {(checkEveryAction ? "consistency check after every action" : "no consistency checks")}"));
         Console.WriteLine(FormattableString.Invariant($"  per round: median {Percentile(roundTimes, 0.5):F4} ms, p99 {Percentile(roundTimes, 0.99):F4} ms"));
         Console.WriteLine(FormattableString.Invariant($"  per level: median {Percentile(levelTimes, 0.5):F3} ms, p99 {Percentile(levelTimes, 0.99):F3} ms"));
         Console.WriteLine(FormattableString.Invariant($"  rounds per second: {(totalRoundSeconds > 0 ? roundCount / totalRoundSeconds : 0):F0}"));

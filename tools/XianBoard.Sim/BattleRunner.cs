@@ -28,13 +28,15 @@ public sealed class BattleRunner : IDisposable
     private readonly cfg.Tables tables;
     private readonly StringBuilder transcript = new();
     private readonly bool writeTranscript;
+    private readonly bool checkEveryAction;
     private string? inconsistency;
 
-    public BattleRunner(cfg.Tables tables, string levelId, int seed, DraftPolicy policy, bool writeTranscript = true)
+    public BattleRunner(cfg.Tables tables, string levelId, int seed, DraftPolicy policy, bool writeTranscript = true, bool checkEveryAction = true)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seed);
         this.tables = tables;
         this.writeTranscript = writeTranscript;
+        this.checkEveryAction = checkEveryAction;
         LevelId = levelId;
         Seed = seed;
         Host = new HeadlessHost(1.0 / 60.0);
@@ -167,7 +169,7 @@ public sealed class BattleRunner : IDisposable
 
     private void OnAction(BattleActionRecord record)
     {
-        if (inconsistency is null)
+        if (checkEveryAction && inconsistency is null)
         {
             var problems = BattleConsistency.Problems(Controller.Board, Controller.State, Controller.Registry);
             if (problems.Count > 0)

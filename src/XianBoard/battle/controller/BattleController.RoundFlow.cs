@@ -244,6 +244,7 @@ public sealed partial class BattleController
     {
         if (IsStale(epoch))
         {
+            Log.Error($"a battle that was left failed while {what}");
             return;
         }
 

@@ -172,6 +172,35 @@ public sealed class RoundFlowTests
     }
 
     [Fact]
+    public void A_failing_flow_of_a_battle_that_was_restarted_leaves_the_new_battle_alone()
+    {
+        using var rig = new FlowRig(FlowLevels.Level([]));
+        rig.Start("lv");
+        var calls = 0;
+        var blocked = new TaskCompletionSource();
+        Task<bool>? newPreparation = null;
+        rig.Controller.AddEntrancePresenter(() =>
+        {
+            if (++calls > 1)
+            {
+                return blocked.Task;
+            }
+
+            rig.Start("lv");
+            newPreparation = rig.Controller.PrepareRoundAsync();
+            throw new InvalidOperationException("old presenter broke");
+        });
+        using var log = Log.Capture();
+        var old = rig.Controller.PrepareRoundAsync();
+        Assert.Throws<InvalidOperationException>(() => rig.Host.RunUntil(old));
+        Assert.Single(log.Errors);
+        Assert.Equal(BattlePhase.Entrance, rig.Controller.Phase);
+        blocked.SetResult();
+        Assert.True(rig.Host.RunUntil(newPreparation!));
+        Assert.True(rig.Controller.RoundPrepared);
+    }
+
+    [Fact]
     public void A_stale_preparation_gives_false_without_spawn_firings_and_restores_nothing()
     {
         using var rig = new FlowRig(t => FlowLevels.Level([])(t)
