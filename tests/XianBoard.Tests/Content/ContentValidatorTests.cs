@@ -1,0 +1,133 @@
+using System.Text.Json.Nodes;
+using cfg;
+using Xunit;
+
+namespace XianBoard.Tests.Content;
+
+/// <summary>Each check of the validator, seen to fire on a copy of the shipped set with one fault put in.</summary>
+public class ContentValidatorTests
+{
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        // table, fault, text the problem must hold
+        { "tblevel", "zero tribute", "can never be paid" },
+        { "tblevel", "no tribute", "never ends" },
+        { "tbstage", "missing stage", "no stage row 6" },
+        { "tbcharacter", "unknown ability", "no Ability \"ab_missing\"" },
+        { "tbcharacter", "enum out of range", "99 is no member of Faction" },
+        { "tbcharacter", "unknown unlock level", "no level \"nowhere_9\"" },
+        { "tbcharacter", "spaced unlock", "without spaces" },
+        { "tbachievement", "reward names no row", "names no row" },
+        { "tbachievement", "unknown event", "is no event the game reports" },
+        { "tbshopitem", "bad price", "is no price" },
+        { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
+        { "tbdailychallenge", "reset hour 24", "24 is no hour" },
+        { "tbdailychallenge", "zero cost", "can never be paid" },
+        { "tbworld", "negative reward", "challenge rewards must be 0 or more" },
+        { "tbworld", "unknown challenge level", "no level \"nowhere_9\"" },
+        { "tbterrain", "renamed terrain", "the id must be the name of its terrain type" },
+        { "tbability", "presentation mismatch", "is made for" },
+        { "tbability", "self-spawning chain", "can loop without end" },
+        { "tbability", "rule on a target", "use Global" },
+        { "tbability", "unused ability", "no character, collectible, level or world carries it" },
+        { "tbdisplaytext", "missing faction name", "the faction wz has no display name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EachFaultIsReported(string table, string fault, string expected)
+    {
+        var tables = ShippedContent.LoadChanged(table, rows => Break(rows, fault));
+        var problems = ContentValidator.Validate(tables);
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALoopWithLimitedUsesIsBounded()
+    {
+        var tables = ShippedContent.LoadChanged("tbability", rows =>
+        {
+            Break(rows, "self-spawning chain");
+            ShippedContent.Row(rows, "id", "ab_tk_wisp_gift")["duration"] = 1; // "uses" is keyed like a presentation's duration
+        });
+        Assert.DoesNotContain(ContentValidator.Validate(tables), p => p.Contains("loop", StringComparison.Ordinal));
+    }
+
+    private static void Break(JsonArray rows, string fault)
+    {
+        switch (fault)
+        {
+            case "zero tribute":
+                ShippedContent.Row(rows, "id", "qingshi_2")["tributeCosts"] = new JsonArray(15, 0, 90);
+                break;
+            case "no tribute":
+                ShippedContent.Row(rows, "id", "qingshi_2")["tributeCosts"] = new JsonArray();
+                break;
+            case "missing stage":
+                rows.Remove(ShippedContent.Row(rows, "stageNumber", 6));
+                break;
+            case "unknown ability":
+                ShippedContent.Row(rows, "id", "sz_apprentice")["abilityIds"] = new JsonArray("ab_missing");
+                break;
+            case "enum out of range":
+                ShippedContent.Row(rows, "id", "sz_apprentice")["faction"] = 99;
+                break;
+            case "unknown unlock level":
+                ShippedContent.Row(rows, "id", "sz_frost_blade")["unlockCondition"] = "level:nowhere_9";
+                break;
+            case "spaced unlock":
+                ShippedContent.Row(rows, "id", "sz_frost_blade")["unlockCondition"] = "level: tutorial_1";
+                break;
+            case "reward names no row":
+                ShippedContent.Row(rows, "id", "ac_first_capture")["reward"] = "character:nobody";
+                break;
+            case "unknown event":
+                ShippedContent.Row(rows, "id", "ac_first_capture")["eventKey"] = "captures";
+                break;
+            case "bad price":
+                ShippedContent.Row(rows, "id", "si_diamonds_small")["cost"] = "character:sz_apprentice";
+                break;
+            case "missing panel":
+                rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
+                break;
+            case "reset hour 24":
+                ShippedContent.Row(rows, "id", "default")["resetHour"] = 24;
+                break;
+            case "zero cost":
+                ShippedContent.Row(rows, "id", "default")["tributeCosts"] = new JsonArray(20, 0);
+                break;
+            case "negative reward":
+                ShippedContent.Row(rows, "id", "Qingshi")["challengeDiamond"] = -1;
+                break;
+            case "unknown challenge level":
+                ShippedContent.Row(rows, "id", "Qingshi")["challengeLevelId"] = "nowhere_9";
+                break;
+            case "renamed terrain":
+                ShippedContent.Row(rows, "id", "Cave")["id"] = "cave";
+                break;
+            case "presentation mismatch":
+                ShippedContent.Row(rows, "id", "ab_sz_wanderer_hunt")["presentationId"] = "fx_round_coin";
+                break;
+            case "self-spawning chain":
+                // A wisp that calls another wisp the moment it lands never stops.
+                var gift = ShippedContent.Row(rows, "id", "ab_tk_wisp_gift");
+                gift["modifierType"] = (int)ModifierType.SpawnRole;
+                gift["characterId"] = "tk_spirit_wisp";
+                gift["presentationId"] = "fx_spawn";
+                break;
+            case "rule on a target":
+                ShippedContent.Row(rows, "id", "ab_sz_elder_formation")["targetSelector"] = (int)TargetSelector.Self;
+                break;
+            case "unused ability":
+                var spare = ShippedContent.Row(rows, "id", "ab_tl_farm_small").DeepClone().AsObject();
+                spare["id"] = "ab_spare";
+                rows.Add(spare);
+                break;
+            case "missing faction name":
+                rows.Remove(ShippedContent.Row(rows, "id", "faction_wz"));
+                break;
+            default:
+                throw new ArgumentException(fault);
+        }
+    }
+}
