@@ -44,7 +44,9 @@ public sealed class BattleRunner : IDisposable
         Controller = new BattleController(() => tables, () => Profile);
         Controller.Initialize();
         Controller.SetPresentationSpeed(BattlePresentationSpeed.Skip);
-        Windows = new StandInWindowService(() => tables);
+        // The scripted player stands in for the screens themselves, so it answers every one of them,
+        // whether or not the content's panel rows have them enabled yet.
+        Windows = new StandInWindowService(() => null);
         Controller.Windows = Windows;
         Controller.Guide = null;
         Player = new ScriptedPlayer(Controller, tables, policy, seed);

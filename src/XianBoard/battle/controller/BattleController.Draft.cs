@@ -9,7 +9,7 @@ namespace XianBoard.Battle;
 public sealed partial class BattleController
 {
     /// <summary>Levels whose ids start with one of these prefer characters with a base coin in their first draft.</summary>
-    public static readonly IReadOnlyList<string> StarterDraftLevelPrefixes = ["tutorial_", "world1_"];
+    public static readonly IReadOnlyList<string> StarterDraftLevelPrefixes = cfg.ContentWords.LevelPrefixes.StarterDraft;
 
     /// <summary>Slots of the odds array: index 0 is <c>Common</c>, index 4 <c>Legendary</c>.</summary>
     public const int QualitySlots = 5;

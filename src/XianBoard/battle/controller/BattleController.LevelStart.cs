@@ -8,10 +8,10 @@ namespace XianBoard.Battle;
 public sealed partial class BattleController
 {
     /// <summary>The level whose starting roster is fixed.</summary>
-    public const string TutorialLevelId = "tutorial_1";
+    public const string TutorialLevelId = cfg.ContentWords.TutorialLevelId;
 
     /// <summary>The tutorial level's starting roster, in order.</summary>
-    public static readonly IReadOnlyList<string> TutorialStartingRoster = ["tutorial_role_1", "tutorial_role_2", "tutorial_role_3"];
+    public static readonly IReadOnlyList<string> TutorialStartingRoster = cfg.ContentWords.TutorialStartingRoster;
 
     /// <summary>Characters of the starting roster of an ordinary level (drawn from the pool's <c>Common</c> characters).</summary>
     public const int StartingRosterSize = 3;

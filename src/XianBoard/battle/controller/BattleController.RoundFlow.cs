@@ -12,10 +12,10 @@ namespace XianBoard.Battle;
 public sealed partial class BattleController
 {
     /// <summary>Achievement event key: consecutive rounds a character stood on the field.</summary>
-    public const string FieldStreakEventKey = "field_streak";
+    public const string FieldStreakEventKey = cfg.ContentWords.AchievementEvents.FieldStreak;
 
     /// <summary>Achievement event key: income earned standing on terrain.</summary>
-    public const string TerrainIncomeEventKey = "terrain_income";
+    public const string TerrainIncomeEventKey = cfg.ContentWords.AchievementEvents.TerrainIncome;
 
     /// <summary>Seconds the round waits for its income to be presented.</summary>
     public const float IncomePresentationSeconds = 1.0f;

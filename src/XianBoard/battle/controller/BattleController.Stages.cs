@@ -10,10 +10,10 @@ namespace XianBoard.Battle;
 public sealed partial class BattleController
 {
     /// <summary>Achievement event key: the coins of a run's top character.</summary>
-    public const string TopCharacterCoinsEventKey = "top_character_coins";
+    public const string TopCharacterCoinsEventKey = cfg.ContentWords.AchievementEvents.TopEarner;
 
     /// <summary>Achievement event key: a level won.</summary>
-    public const string LevelWonEventKey = "level_won";
+    public const string LevelWonEventKey = cfg.ContentWords.AchievementEvents.LevelWon;
 
     /// <summary>Gongde for leaving stage 1, and for leaving any later stage.</summary>
     public const int FirstStageGongdeBonus = 5;
