@@ -1,9 +1,15 @@
 #!/usr/bin/env bash
-# Installs what a fresh Debian machine lacks for the window tests: Xvfb and xauth.
+# Installs what a fresh Debian machine lacks for the window tests: Xvfb, xauth and the DejaVu fonts.
 set -euo pipefail
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
+font_found=
+for f in /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf /usr/share/fonts/dejavu/DejaVuSans.ttf /usr/share/fonts/TTF/DejaVuSans.ttf; do
+  [ -f "$f" ] && font_found=1
+done
+[ -n "${XIANBOARD_FONT:-}" ] && [ -f "${XIANBOARD_FONT}" ] && font_found=1
+[ -n "$font_found" ] || need+=(fonts-dejavu-core)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -ne 0 ]; then
     echo "missing ${need[*]}: run 'sudo apt-get install -y ${need[*]}'" >&2

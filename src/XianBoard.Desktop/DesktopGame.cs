@@ -1,4 +1,4 @@
-using FontStashSharp;
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XianBoard.Engine;
@@ -9,53 +9,76 @@ namespace XianBoard.Desktop;
 /// <summary>Hosts the game in a MonoGame window.</summary>
 public sealed class DesktopGame : Game
 {
-    private const float CanvasWidth = 720f;
-    private const float CanvasHeight = 1280f;
+    /// <summary>Frames the benchmark runs when no frame count is given.</summary>
+    public const int BenchFrames = 600;
 
     private readonly DesktopOptions options;
     private readonly GraphicsDeviceManager graphics;
-    private SpriteBatch? spriteBatch;
-    private FontSystem? fonts;
-    private Texture2D? pixel;
-    private int framesDrawn;
-    private string statusLine = "";
+    private readonly List<double> frameIntervals = new();
+    private readonly List<double> frameWork = new();
+    private WindowHost? host;
+    private bool resizing;
+    private double lastFrameEnd = double.NaN;
+    private readonly System.Diagnostics.Stopwatch wallClock = System.Diagnostics.Stopwatch.StartNew();
 
     public DesktopGame(DesktopOptions options)
     {
         this.options = options;
+        var automated = options.Frames is not null || options.Bench;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = options.Frames is null,
+            SynchronizeWithVerticalRetrace = !automated,
         };
         Window.AllowUserResizing = true;
         Window.Title = "XianBoard";
+        Window.ClientSizeChanged += OnClientSizeChanged;
         IsMouseVisible = true;
-        if (options.FixedStepSeconds is { } step)
-        {
-            IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromSeconds(step);
-        }
-        else
-        {
-            IsFixedTimeStep = options.Frames is null;
-        }
+
+        // One update and one draw per frame; the engine's own clock (real or fixed) sets the game time.
+        IsFixedTimeStep = false;
     }
 
     public int ExitCode { get; private set; }
 
+    /// <summary>The running host, for scenes that need the backend (fonts, input).</summary>
+    internal WindowHost Host => host ?? throw new InvalidOperationException("the window is not open yet");
+
+    private int FrameLimit => options.Frames ?? (options.Bench ? BenchFrames : int.MaxValue);
+
     protected override void LoadContent()
     {
-        spriteBatch = new SpriteBatch(GraphicsDevice);
-        pixel = new Texture2D(GraphicsDevice, 1, 1);
-        pixel.SetData(new[] { Color.White });
+        host = new WindowHost(this, new HostOptions
+        {
+            FixedStepSeconds = options.FixedStepSeconds,
+            FontPath = options.FontPath,
+            ReadInputDevices = options.Taps.Count == 0,
+        });
+        try
+        {
+            host.LoadContent();
+        }
+        catch (FileNotFoundException ex)
+        {
+            throw new StartupException(ex.Message, ex);
+        }
 
-        var fontFile = FontLocator.Find() ?? throw new StartupException("no TrueType font found: install fonts-dejavu-core or set XIANBOARD_FONT to a .ttf file");
-        fonts = new FontSystem();
-        fonts.AddFont(File.ReadAllBytes(fontFile));
+        host.AfterDraw += OnAfterDraw;
+        host.Loop.MakeCurrent();
+        if (options.Bench)
+        {
+            BenchScene.Build(host);
+        }
+        else if (options.Scene == DesktopOptions.CheckScene)
+        {
+            CheckScene.Build(host);
+        }
+        else
+        {
+            GameStartup.Run(host.Loop);
+        }
 
-        statusLine = GameStartup.Run();
         base.LoadContent();
     }
 
@@ -66,43 +89,116 @@ public sealed class DesktopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var device = GraphicsDevice;
-        device.Clear(new Color(24, 28, 44));
-        var viewport = device.Viewport;
-        var scale = Math.Min(viewport.Width / CanvasWidth, viewport.Height / CanvasHeight);
-
-        spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp);
-        var band = new Rectangle(0, (int)(viewport.Height * 0.42f), viewport.Width, (int)(viewport.Height * 0.16f));
-        spriteBatch.Draw(pixel!, band, new Color(180, 140, 60, 200));
-        var font = fonts!.GetFont(Math.Max(8f, 56f * scale));
-        var title = "XianBoard";
-        var size = font.MeasureString(title);
-        spriteBatch.DrawString(font, title, new Vector2((viewport.Width - size.X) / 2f, band.Y + (band.Height - size.Y) / 2f), Color.White);
-        var small = fonts.GetFont(Math.Max(8f, 24f * scale));
-        var statusSize = small.MeasureString(statusLine);
-        spriteBatch.DrawString(small, statusLine, new Vector2((viewport.Width - statusSize.X) / 2f, band.Bottom + 20 * scale), new Color(220, 220, 230));
-        spriteBatch.End();
-
-        framesDrawn++;
-        if (options.Frames is { } frames && framesDrawn >= frames)
+        if (host is null)
         {
-            if (options.ScreenshotPath is { } path)
+            return;
+        }
+
+        // Taps of automated runs enter the same queue as the mouse, one frame before they are due.
+        foreach (var tap in options.Taps)
+        {
+            if (tap.Frame == host.Frames + 1)
             {
-                Screenshot.SaveBackBuffer(device, path);
-                Log.Info($"screenshot saved to {path}");
+                host.Pointer.InjectTap(PointerInput.ToScreen(tap.X, tap.Y, GraphicsDevice.PresentationParameters.BackBufferHeight));
+            }
+        }
+
+        host.Frame(gameTime);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        var now = wallClock.Elapsed.TotalSeconds;
+        if (options.Bench && host is not null)
+        {
+            if (!double.IsNaN(lastFrameEnd))
+            {
+                frameIntervals.Add(now - lastFrameEnd);
+                frameWork.Add(host.LastFrameSeconds);
+            }
+        }
+
+        lastFrameEnd = now;
+        if (host is not null && host.Frames >= FrameLimit)
+        {
+            if (options.Bench)
+            {
+                PrintBench();
             }
 
             Exit();
         }
+    }
 
-        base.Draw(gameTime);
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        host?.Shutdown();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
     {
-        fonts?.Dispose();
-        pixel?.Dispose();
-        spriteBatch?.Dispose();
+        host?.Dispose();
         base.UnloadContent();
+    }
+
+    private void OnAfterDraw(GraphicsDevice device)
+    {
+        if (host!.Frames == FrameLimit && options.ScreenshotPath is { } path)
+        {
+            Screenshot.SaveBackBuffer(device, path);
+            Log.Info($"screenshot saved to {path}");
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing)
+        {
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+            host?.UpdateScreen();
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    private void PrintBench()
+    {
+        static string Ms(double seconds) => (seconds * 1000).ToString("0.00", CultureInfo.InvariantCulture);
+        var frames = frameIntervals.Count;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {BenchScene.Describe()}, {frames} frames at {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}"));
+        Console.WriteLine($"bench: frame time (frame to frame, with present) median {Ms(Percentile(frameIntervals, 0.5))} ms, 99th percentile {Ms(Percentile(frameIntervals, 0.99))} ms");
+        Console.WriteLine($"bench: engine frame (input to draw calls) median {Ms(Percentile(frameWork, 0.5))} ms, 99th percentile {Ms(Percentile(frameWork, 0.99))} ms");
+    }
+
+    /// <summary>The value below which the given share of the samples lie (nearest rank).</summary>
+    internal static double Percentile(IReadOnlyList<double> samples, double share)
+    {
+        if (samples.Count == 0)
+        {
+            return double.NaN;
+        }
+
+        var sorted = samples.OrderBy(static s => s).ToArray();
+        var rank = (int)Math.Ceiling(share * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 }

@@ -19,6 +19,24 @@ public sealed class DesktopOptions
 
     public bool IsDevelopmentBuild { get; private set; }
 
+    /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
+    public bool Bench { get; private set; }
+
+    /// <summary>The scene to show: <see cref="TitleScene"/> or <see cref="CheckScene"/>.</summary>
+    public string Scene { get; private set; } = TitleScene;
+
+    /// <summary>Taps to send through the input path: window pixels (top-left origin) and the frame to send them in.</summary>
+    public IReadOnlyList<(int Frame, int X, int Y)> Taps => taps;
+
+    /// <summary>A TrueType font file to draw text with.</summary>
+    public string? FontPath { get; private set; }
+
+    public const string TitleScene = "title";
+
+    public const string CheckScene = "check";
+
+    private readonly List<(int Frame, int X, int Y)> taps = new();
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -58,6 +76,23 @@ public sealed class DesktopOptions
                 case "--height":
                     options.Height = ParsePositiveInt(arg, Next());
                     break;
+                case "--bench":
+                    options.Bench = true;
+                    break;
+                case "--scene":
+                    options.Scene = Next() switch
+                    {
+                        TitleScene => TitleScene,
+                        CheckScene => CheckScene,
+                        var other => throw new ArgumentException($"--scene takes '{TitleScene}' or '{CheckScene}', not '{other}'"),
+                    };
+                    break;
+                case "--tap":
+                    options.taps.Add(ParseTap(Next()));
+                    break;
+                case "--font":
+                    options.FontPath = Next();
+                    break;
                 case "--editor":
                     options.IsEditor = true;
                     break;
@@ -70,6 +105,22 @@ public sealed class DesktopOptions
         }
 
         return options;
+    }
+
+    /// <summary>"X,Y@FRAME": a tap at window pixel (X, Y) sent in frame FRAME.</summary>
+    private static (int Frame, int X, int Y) ParseTap(string text)
+    {
+        var at = text.Split('@');
+        var xy = at[0].Split(',');
+        if (at.Length != 2 || xy.Length != 2
+            || !int.TryParse(xy[0], NumberStyles.None, CultureInfo.InvariantCulture, out var x)
+            || !int.TryParse(xy[1], NumberStyles.None, CultureInfo.InvariantCulture, out var y)
+            || !int.TryParse(at[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame <= 0)
+        {
+            throw new ArgumentException($"--tap takes X,Y@FRAME (window pixels and a frame number from 1), not '{text}'");
+        }
+
+        return (frame, x, y);
     }
 
     private static int ParsePositiveInt(string name, string text)

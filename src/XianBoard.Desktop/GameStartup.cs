@@ -1,3 +1,5 @@
+using XianBoard.Engine.Hosting;
+using XianBoard.Engine.UI;
 using XianBoard.Shell;
 
 namespace XianBoard.Desktop;
@@ -6,25 +8,25 @@ namespace XianBoard.Desktop;
 internal static class GameStartup
 {
     /// <summary>
-    /// Creates the resource cache and the configuration service, puts them in App's slots and loads the
-    /// configuration tables. Returns a line for the first screen; a table that cannot be loaded stops
-    /// start-up with a <see cref="StartupException"/> whose message names the file, the row and the field.
+    /// Builds the game scene's entry object with its canvas and runs the application's start-up, which
+    /// creates the services and opens the login screen. A step that fails stops the program with a
+    /// <see cref="StartupException"/> whose message says what could not be read and why.
     /// </summary>
-    public static string Run()
+    public static App Run(GameLoop loop)
     {
-        var resources = new ResourceCache();
-        var config = new ConfigService(resources);
-        App.Resources = resources;
-        App.Config = config;
+        var canvas = Canvas.Create(loop.Scene);
+        var entry = loop.Scene.CreateObject("App");
+        var app = entry.AddComponent<App>();
+        app.uiCanvas = canvas;
         try
         {
-            config.LoadTables();
+            app.StartUp();
         }
-        catch (Exception ex)
+        catch (AppStartupException ex)
         {
-            throw new StartupException($"the configuration tables cannot be loaded: {ex.Message}", ex);
+            throw new StartupException(ex.Message, ex);
         }
 
-        return $"{cfg.Schema.Tables.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)} tables loaded";
+        return app;
     }
 }

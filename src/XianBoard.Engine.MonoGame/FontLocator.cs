@@ -45,7 +45,24 @@ public static class FontLocator
         return KnownFiles.FirstOrDefault(File.Exists);
     }
 
-    private static string? AskFontConfig()
+    /// <summary>
+    /// The bold face that goes with a regular font file: "Name-Bold.ttf" beside it, else (for the system
+    /// font) what fc-match answers for DejaVu Sans Bold; null when there is none (bold is then drawn by hand).
+    /// </summary>
+    public static string? FindBold(string regular)
+    {
+        var dir = Path.GetDirectoryName(regular) ?? "";
+        var name = Path.GetFileNameWithoutExtension(regular);
+        var sibling = Path.Combine(dir, name + "-Bold" + Path.GetExtension(regular));
+        if (File.Exists(sibling))
+        {
+            return sibling;
+        }
+
+        return name.StartsWith("DejaVuSans", StringComparison.Ordinal) ? AskFontConfig("DejaVu Sans:bold") is { } bold && bold != regular ? bold : null : null;
+    }
+
+    private static string? AskFontConfig(string pattern = "DejaVu Sans")
     {
         try
         {
@@ -57,7 +74,7 @@ public static class FontLocator
             };
             info.ArgumentList.Add("-f");
             info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add("DejaVu Sans");
+            info.ArgumentList.Add(pattern);
             using var process = Process.Start(info);
             if (process is null)
             {

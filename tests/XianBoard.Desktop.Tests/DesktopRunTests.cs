@@ -27,6 +27,11 @@ public class DesktopRunTests
 
         // The program writes its log and settings to the user's data folder: keep test runs out of the real one.
         info.Environment["XDG_DATA_HOME"] = TestDataHome;
+
+        // Nor may they read the login settings of the machine's user: with none, the example's fake values log in.
+        info.Environment["XDG_CONFIG_HOME"] = TestDataHome;
+        info.Environment.Remove("XIANBOARD_LOGIN_CLIENT_ID");
+        info.Environment.Remove("XIANBOARD_LOGIN_CLIENT_TOKEN");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             info.Environment[name] = value;

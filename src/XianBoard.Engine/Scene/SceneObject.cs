@@ -161,6 +161,7 @@ public sealed class SceneObject
             worldScale = Transform.LossyScale;
         }
 
+        var oldParent = Parent;
         Detach();
         var joining = Scene is null && parent?.Scene is not null;
         Parent = parent;
@@ -182,6 +183,7 @@ public sealed class SceneObject
         }
 
         Transform.MarkDirty();
+        Transform.OnParentChanged(oldParent, keepWorldPosition);
         if (joining)
         {
             parent!.Scene!.Join(this);

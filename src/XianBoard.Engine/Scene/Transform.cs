@@ -206,6 +206,14 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Runs right after the object moved under another parent, before it joins a scene. Layout transforms
+    /// use it to re-anchor themselves in the new parent's rectangle.
+    /// </summary>
+    internal virtual void OnParentChanged(SceneObject? oldParent, bool keptWorldPosition)
+    {
+    }
+
     protected override void OnCloned(Component original, CloneMap map) => worldDirty = true;
 }
 

@@ -1,11 +1,31 @@
+using XianBoard.Engine;
+using XianBoard.Engine.Scene;
+using XianBoard.Engine.Settings;
+using XianBoard.Engine.Tasks;
+using XianBoard.Engine.UI;
+using XianBoard.Profile;
+
 namespace XianBoard.Shell;
 
 /// <summary>
-/// The application's service slots: filled once at start-up and kept for the life of the process.
-/// Screens and services reach each other through these slots and never create services themselves.
+/// The script on the game scene's entry object. When it starts it creates every application-wide
+/// service once, in a fixed order, and keeps each in a static slot for the life of the process; screens
+/// and services reach each other through these slots and never create services. Start-up ends by
+/// opening the login screen. When the entry object is destroyed the services holding outside resources
+/// are disposed.
 /// </summary>
-public static class App
+public sealed class App : Component
 {
+    /// <summary>The canvas under which the window manager finds or creates its layer roots.</summary>
+    public Canvas? uiCanvas;
+
+    /// <summary>What start-up takes from outside the scene; the defaults serve the shipped game.</summary>
+    [NotCloned]
+    public AppStartupOptions? Startup;
+
+    [NotCloned]
+    private bool started;
+
     public static ResourceCache? Resources { get; set; }
 
     public static ConfigService? Config { get; set; }
@@ -14,10 +34,15 @@ public static class App
     /// The player's profile store; absent until start-up has created it. It is put here before it loads,
     /// because loading reaches the store through this slot. The battle reads it as an <c>IBattleProfile</c>.
     /// </summary>
-    public static XianBoard.Profile.PlayerProfileStore? Profile { get; set; }
+    public static PlayerProfileStore? Profile { get; set; }
 
     /// <summary>Opens screens by id; the battle opens its tribute, shop, draft and result screens here.</summary>
-    public static IWindowService? Windows { get; set; }
+    public static WindowManager? Windows { get; set; }
+
+    public static TapTapLoginService? Login { get; set; }
+
+    /// <summary>True once <see cref="StartUp"/> has begun on this entry object.</summary>
+    public bool HasStarted => started;
 
     /// <summary>The tutorial guide; may be absent.</summary>
     public static IBattleGuide? Guide { get; set; }
@@ -32,7 +57,120 @@ public static class App
         Config = null;
         Profile = null;
         Windows = null;
+        Login = null;
         Guide = null;
         Battle = null;
     }
+
+    /// <summary>
+    /// Creates the services in order, all at once, and opens the login screen without waiting for it.
+    /// A step that fails ends start-up there with an <see cref="AppStartupException"/>: the services made
+    /// before it stay in their slots, the later ones stay empty and no screen opens. Runs once; the
+    /// program calls it before the first frame to report a failure, else it runs when the object starts.
+    /// </summary>
+    public void StartUp()
+    {
+        if (started)
+        {
+            return;
+        }
+
+        started = true;
+        var options = Startup ?? new AppStartupOptions();
+
+        var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
+            ?? throw new AppStartupException("the entry object is not in a running scene", null);
+        ShellTemplates.Register(store);
+        var resources = new ResourceCache(store.Load);
+        Resources = resources;
+
+        var config = new ConfigService(resources);
+        Config = config;
+        Step("the configuration tables cannot be loaded", config.LoadTables);
+
+        SettingsStore? settings = null;
+        Step("the saved settings cannot be read", () => settings = (options.OpenSettings ?? (() => SettingsStore.Open()))());
+        var profile = new PlayerProfileStore(settings!, options.Clock);
+        Profile = profile;
+        Step("the player profile cannot be loaded", profile.Load);
+
+        var windows = new WindowManager(resources);
+        Windows = windows;
+        windows.Initialize(uiCanvas ?? throw new AppStartupException("the entry object has no user-interface canvas", null));
+
+        var credentials = (options.LoginCredentials ?? (r => ReadLoginCredentials(r)))(resources);
+        LoginSettings.Describe(credentials);
+        Login = new TapTapLoginService(options.LoginPlatform ?? new LocalStorePlatform(), credentials);
+
+        windows.Open(cfg.ContentWords.Screens.Login).Forget("the login screen");
+    }
+
+    /// <summary>
+    /// After a successful login: closes the login screen and waits for that close, opens the guide overlay,
+    /// waits one frame and opens the main hub. The two opens are not awaited (a failing one is logged).
+    /// </summary>
+    public static async Task EnterAfterLoginAsync()
+    {
+        var windows = Windows ?? throw new InvalidOperationException("the window manager is not set up");
+        Log.Info("logged in; entering the game");
+        await windows.Close(cfg.ContentWords.Screens.Login);
+        windows.Open(cfg.ContentWords.Screens.GuideOverlay).Forget("the guide overlay");
+        await FrameTasks.NextFrame();
+        windows.Open(cfg.ContentWords.Screens.MainHub).Forget("the main hub");
+    }
+
+    protected override void OnStart() => StartUp();
+
+    protected override void OnDestroy()
+    {
+        if (Login is { } login)
+        {
+            login.Dispose();
+            Login = null;
+        }
+    }
+
+    private static void Step(string failure, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception ex) when (ex is not AppStartupException)
+        {
+            throw new AppStartupException($"{failure}: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>
+    /// The login settings of this run: the environment, else the user's settings file, else the example
+    /// with fake values from the resources. Tests pass their own environment and folder.
+    /// </summary>
+    public static LoginCredentials ReadLoginCredentials(ResourceCache resources, Func<string, string?>? environment = null, string? directory = null) =>
+        LoginSettings.Read(environment, directory, () =>
+            resources.Load<Engine.Resources.TextAsset>(LoginSettings.ExamplePath) is { } example
+                ? LoginSettings.FromJson(example.Text, "the example settings")
+                : LoginCredentials.Unusable("no login settings and no example settings", "nowhere"));
 }
+
+/// <summary>What start-up takes from outside the scene. Every member left empty takes the shipped default.</summary>
+public sealed class AppStartupOptions
+{
+    /// <summary>Where assets come from (default: the running loop's resources); the shell's templates are registered in it.</summary>
+    public Engine.Resources.ResourceStore? Resources { get; init; }
+
+    /// <summary>Opens the settings store (default: the store in the user's data folder).</summary>
+    public Func<SettingsStore>? OpenSettings { get; init; }
+
+    /// <summary>The profile's clock (default: the machine's UTC clock).</summary>
+    public IUtcClock? Clock { get; init; }
+
+    /// <summary>The store platform's login (default: the local stand-in).</summary>
+    public IStorePlatformLogin? LoginPlatform { get; init; }
+
+    /// <summary>The login settings (default: environment, else the user's settings file, else the example).</summary>
+    public Func<ResourceCache, LoginCredentials>? LoginCredentials { get; init; }
+}
+
+/// <summary>Start-up could not finish; the message says which step failed and why.</summary>
+public sealed class AppStartupException(string message, Exception? inner) : Exception(message, inner);

@@ -1,4 +1,5 @@
 using XianBoard.Engine.Resources;
+using XianBoard.Engine.Scene;
 
 namespace XianBoard.Shell;
 
@@ -46,6 +47,9 @@ public sealed class ResourceCache
 
         return asset;
     }
+
+    /// <summary>The scene-object template at the path (a screen, a cell, an effect), or none.</summary>
+    public SceneObject? LoadTemplate(string path) => Load<SceneObject>(path);
 
     /// <summary>Forgets the asset at the path, so the next load reads the content again.</summary>
     public void Unload(string path) => assetCache.Remove(path);

@@ -100,10 +100,16 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void EveryScreenHasADisabledPanelRow()
+    public void EveryScreenHasAPanelRowEnabledOnlyOnceTheScreenIsBuilt()
     {
         Assert.Equal(ContentWords.Screens.All.Order(StringComparer.Ordinal), T.TbUiPanel.DataList.Select(p => p.id).Order(StringComparer.Ordinal));
-        Assert.All(T.TbUiPanel.DataList, p => Assert.False(p.enabled));
+        string[] built = [ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail];
+        Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
+
+        // A built screen's row names the template the shell registers.
+        var store = new XianBoard.Engine.Resources.ResourceStore();
+        XianBoard.Shell.ShellTemplates.Register(store);
+        Assert.All(built, id => Assert.NotNull(store.LoadTemplate(T.TbUiPanel.Get(id).templatePath)?.GetComponent<XianBoard.Shell.ScreenView>()));
     }
 
     [Fact]

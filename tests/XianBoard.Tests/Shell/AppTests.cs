@@ -1,5 +1,9 @@
+using XianBoard.Engine;
+using XianBoard.Engine.Settings;
+using XianBoard.Engine.UI;
 using XianBoard.Shell;
 using Xunit;
+using Layer = cfg.UILayer;
 
 namespace XianBoard.Tests.Shell;
 
@@ -13,13 +17,260 @@ public sealed class AppCollection
 [Collection(AppCollection.Name)]
 public class AppTests
 {
+    private static object[] AfterLoginRows() =>
+    [
+        ShellFixture.Row(cfg.ContentWords.Screens.GuideOverlay, "test/guide", Layer.Top),
+        ShellFixture.Row(cfg.ContentWords.Screens.MainHub, "test/hub", Layer.Scene),
+    ];
+
     [Fact]
     public void ResetForTestsEmptiesEverySlot()
     {
         App.Resources = new ResourceCache();
         App.Config = new ConfigService(App.Resources);
+        App.Windows = new WindowManager(App.Resources);
+        App.Login = new TapTapLoginService(new LocalStorePlatform(), LoginCredentials.Create(null, null));
         App.ResetForTests();
-        Assert.Null(App.Resources);
-        Assert.Null(App.Config);
+        Assert.Equal([null, null, null, null, null], new object?[] { App.Resources, App.Config, App.Profile, App.Windows, App.Login });
+    }
+
+    [Fact]
+    public void StartUpFillsEverySlotAndOpensOnlyTheLoginScreenWithoutContactingThePlatform()
+    {
+        using var app = new AppFixture();
+        app.StartUp();
+
+        Assert.NotNull(App.Resources);
+        Assert.NotNull(App.Config!.Tables);
+        Assert.True(App.Profile!.IsLoaded);
+        Assert.Same(app.Canvas, App.Windows!.Canvas);
+        Assert.NotNull(App.Login);
+        Assert.False(App.Login!.IsLoggedIn);
+
+        // The login screen is open before the first frame; the platform hears nothing until the tap.
+        Assert.Equal([cfg.ContentWords.Screens.Login], App.Windows.OpenList.Select(i => i.Id));
+        Assert.Equal((false, 0, 0), (app.Platform.HasOptions, app.Platform.CurrentAccountCount, app.Platform.LoginCount));
+        app.Host.RunFrames(3);
+        Assert.Equal(LoginUI.IdlePrompt, app.Driver.LabelText(AppFixture.Status));
+        Assert.False(app.Driver.IsActive(AppFixture.Progress));
+        Assert.Null(app.Driver.WhyNotTappable(AppFixture.LoginButton));
+        Assert.False(app.Platform.HasOptions);
+
+        // Start-up runs once, however often it is asked for.
+        app.Entry.StartUp();
+        Assert.Single(App.Windows.OpenList);
+    }
+
+    [Fact]
+    public void AStepThatFailsEndsStartUpThereKeepingTheEarlierServicesAndOpeningNothing()
+    {
+        using (var app = new AppFixture())
+        {
+            app.OpenSettings = () => throw new SettingsStoreException("the disk is gone");
+            var error = Assert.Throws<AppStartupException>(app.StartUp);
+            Assert.Equal("the saved settings cannot be read: the disk is gone", error.Message);
+            Assert.NotNull(App.Config!.Tables);
+            Assert.Equal([null, null, null], new object?[] { App.Profile, App.Windows, App.Login });
+            Assert.Empty(app.Canvas.SceneObject.Children);
+        }
+
+        using (var app = new AppFixture())
+        {
+            File.WriteAllText(Path.Combine(app.Store.ContentRoot, "config", "tbstage.json"), "[{");
+            var error = Assert.Throws<AppStartupException>(app.StartUp);
+            Assert.StartsWith("the configuration tables cannot be loaded: ", error.Message);
+            Assert.Contains("config/tbstage", error.Message);
+            Assert.NotNull(App.Resources);
+            Assert.Null(App.Config!.Tables);
+            Assert.Null(App.Profile);
+        }
+
+        using (var app = new AppFixture())
+        {
+            app.Entry.uiCanvas = null;
+            Assert.Throws<AppStartupException>(app.StartUp);
+            Assert.NotNull(App.Windows);
+            Assert.Null(App.Login);
+        }
+    }
+
+    [Fact]
+    public async Task ATapLogsInWhileTheBarRunsTwoSecondsThenTheHubOpensOneFrameAfterTheOverlay()
+    {
+        using var app = new AppFixture(false, AfterLoginRows()).Probe("test/guide", "guide").Probe("test/hub", "hub");
+        var opened = new List<(string Screen, long Frame)>();
+        app.Script.Open = (view, _) =>
+        {
+            opened.Add((view.Label, app.Host.Clock.FrameCount));
+            return Task.CompletedTask;
+        };
+        using var log = Log.Capture();
+        app.StartUp();
+
+        app.Driver.Tap(AppFixture.LoginButton);
+        var start = app.Host.Clock.UnscaledTime;
+        var login = app.LoginScreen.LastLogin!;
+        Assert.False(app.Driver.IsActive(AppFixture.LoginButton));
+        Assert.True(app.Driver.IsActive(AppFixture.Progress));
+        Assert.Equal(1, app.Platform.LoginCount);
+
+        // The platform has answered, yet the bar still counts to 90 per cent over two seconds.
+        var texts = new List<string>();
+        while (app.Driver.LabelText(AppFixture.Status) != LoginUI.SuccessText)
+        {
+            var fill = app.Driver.FillAmount(AppFixture.Fill);
+            Assert.True(fill < 0.9f || app.Host.Clock.UnscaledTime - start >= 2.0 - 1e-6, $"90 per cent too early at {fill}");
+            texts.Add(app.Driver.LabelText(AppFixture.Status));
+            app.Host.RunFrame();
+            Assert.True(app.Host.Clock.UnscaledTime - start < 2.1, "the bar took longer than two seconds");
+        }
+
+        Assert.Equal(1f, app.Driver.FillAmount(AppFixture.Fill));
+        Assert.InRange(app.Host.Clock.UnscaledTime - start, 2.0 - 1e-6, 2.0 + (1.5 / 60));
+        Assert.Equal(LoginUI.ConnectingText, texts[0]);
+        Assert.Contains("Logging in 45%", texts);
+        Assert.Empty(opened);
+
+        app.Host.RunUntil(() => login.IsCompleted, 10, "the end of the login");
+        app.Host.RunFrames(2);
+        Assert.True(login.IsCompletedSuccessfully);
+        Assert.False(app.Driver.Exists("Window/LoginUI"));
+        Assert.Equal(["guide", "hub"], opened.Select(o => o.Screen));
+        Assert.Equal(opened[0].Frame + 1, opened[1].Frame);
+        Assert.Equal(LocalStorePlatform.LocalUnionId, App.Login!.PlayerId);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public async Task APlayerThePlatformRemembersLogsInWithoutTheInteractiveLogin()
+    {
+        using var app = new AppFixture();
+        app.Platform.Remember(new PlatformAccount("", "open-7"));
+        app.StartUp();
+        await app.TapLoginAndWait();
+        Assert.Equal((0, "open-7"), (app.Platform.LoginCount, App.Login!.PlayerId));
+    }
+
+    [Theory]
+    [InlineData(LocalLoginOutcome.Fail)]
+    [InlineData(LocalLoginOutcome.AccountWithoutIds)]
+    [InlineData(LocalLoginOutcome.Cancel)]
+    [InlineData(LocalLoginOutcome.TimeOut)]
+    public void AFailedLoginAStrayCancellationIncludedBringsTheButtonBackLogsAndAllowsARetry(LocalLoginOutcome outcome)
+    {
+        using var app = new AppFixture();
+        app.Platform.Script(outcome);
+        using var log = Log.Capture();
+        app.StartUp();
+
+        var failed = app.TapLoginAndWait();
+        Assert.False(failed.IsFaulted);
+        Assert.True(app.Driver.IsActive(AppFixture.LoginButton));
+        Assert.True(app.Driver.IsInteractable(AppFixture.LoginButton));
+        Assert.False(app.Driver.IsActive(AppFixture.Progress));
+        Assert.Equal(0f, app.Driver.FillAmount(AppFixture.Fill));
+        Assert.Equal(LoginUI.FailureText, app.Driver.LabelText(AppFixture.Status));
+        Assert.Single(log.Errors, e => e.Message == LoginUI.FailureLogText);
+
+        // The bar of the failed attempt is stopped: nothing changes while the player waits.
+        app.Host.RunFrames(150);
+        Assert.Equal(LoginUI.FailureText, app.Driver.LabelText(AppFixture.Status));
+
+        app.TapLoginAndWait();
+        Assert.True(App.Login!.IsLoggedIn);
+        Assert.False(app.Driver.Exists("Window/LoginUI"));
+    }
+
+    [Fact]
+    public void MalformedLoginSettingsFailTheLoginWithTheFailureTextAndNeverReachTheLog()
+    {
+        using var app = new AppFixture();
+        var secret = new string('Z', 39) + "-";
+        app.Credentials = LoginCredentials.Create(LoginServiceTests.GoodId, secret);
+        using var log = Log.Capture();
+        app.StartUp();
+
+        app.TapLoginAndWait();
+        Assert.Equal(LoginUI.FailureText, app.Driver.LabelText(AppFixture.Status));
+        Assert.False(app.Platform.HasOptions);
+        Assert.NotEmpty(log.Entries);
+        Assert.All(log.Entries, e => Assert.DoesNotContain(secret, e.ToString()));
+    }
+
+    [Fact]
+    public void DestroyingTheLoginScreenWhileLoggingInEndsTheFlowQuietly()
+    {
+        using var app = new AppFixture();
+        var gate = new TaskCompletionSource();
+        app.Platform.Gate = gate.Task;
+        using var log = Log.Capture();
+        app.StartUp();
+
+        app.Driver.Tap(AppFixture.LoginButton);
+        var login = app.LoginScreen.LastLogin!;
+        app.Host.RunFrames(10);
+        app.Driver.Find("Window/LoginUI").Destroy();
+        gate.SetResult();
+        app.Host.RunUntil(() => login.IsCompleted, 20, "the end of the login");
+        app.Host.RunFrames(150);
+
+        Assert.True(login.IsCompletedSuccessfully);
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+        Assert.True(App.Login!.IsLoggedIn);
+    }
+
+    [Fact]
+    public void DestroyingTheEntryObjectDisposesTheLoginServiceAndEmptiesItsSlot()
+    {
+        using var app = new AppFixture();
+        app.StartUp();
+        var login = App.Login!;
+        app.Entry.SceneObject.Destroy();
+
+        Assert.Null(App.Login);
+        Assert.NotNull(App.Windows);
+        Assert.NotNull(App.Profile);
+        Assert.Throws<ObjectDisposedException>(login.ThrowIfDisposed);
+    }
+
+    [Fact]
+    public void WithTheShippedContentTheLoginLeadsToTheScreensThatAreNotBuiltYetLeftOut()
+    {
+        using var app = new AppFixture(shippedContent: true);
+        app.Credentials = null;
+        var empty = Directory.CreateTempSubdirectory("xianboard-no-login-").FullName;
+        try
+        {
+            app.Entry.Startup = null;
+            app.StartUp();
+            Assert.Equal([cfg.ContentWords.Screens.Login], App.Windows!.OpenList.Select(i => i.Id));
+            Assert.True(App.ReadLoginCredentials(App.Resources!, _ => null, empty).IsValid);
+
+            app.TapLoginAndWait();
+            app.Host.RunFrames(2);
+            Assert.Empty(App.Windows.OpenList);
+            Assert.True(App.Login!.IsLoggedIn);
+        }
+        finally
+        {
+            Directory.Delete(empty);
+        }
+    }
+
+    [Fact]
+    public async Task ALoginTemplateWithoutItsReferencesFailsItsOpen()
+    {
+        using var shell = new ShellFixture().Initialized();
+        shell.Store.RegisterTemplate(WindowManager.DefaultScreenFolder + cfg.ContentWords.Screens.Login, () =>
+        {
+            var root = ShellTemplates.BuildLogin();
+            root.GetComponent<LoginUI>()!.statusText = null;
+            return root;
+        });
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => shell.Windows.Open(cfg.ContentWords.Screens.Login));
+        Assert.Equal(LoginUI.MissingReferencesMessage, error.Message);
+        Assert.Empty(shell.Windows.OpenList);
     }
 }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XianBoard.Engine.Scene;
+using XianBoard.Engine.UI;
+using EngineColor = XianBoard.Engine.Media.Color;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace XianBoard.Engine.MonoGame;
+
+/// <summary>
+/// Draws the scene's sprite renderers, world texts and world labels in draw order through the main camera. Every
+/// corner goes through the object's full world matrix and the camera, so objects turned about x or y
+/// are foreshortened as an orthographic camera sees them.
+/// </summary>
+public sealed class WorldRenderer
+{
+    private readonly TextureCache textures;
+    private readonly FontFaces fonts;
+    private readonly CanvasRenderer items;
+    private bool warnedNoCamera;
+
+    public WorldRenderer(TextureCache textures, FontFaces fonts, CanvasRenderer items)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+        this.items = items;
+    }
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>The colour to clear with: the main camera's background, or the fallback without one.</summary>
+    public static EngineColor? Background(GameScene scene) => scene.MainCamera?.BackgroundColor;
+
+    public void Draw(GameScene scene, DrawBatch batch)
+    {
+        Drawn = 0;
+        var renderers = scene.RenderersInDrawOrder();
+        if (renderers.Count == 0)
+        {
+            return;
+        }
+
+        var camera = scene.MainCamera;
+        if (camera is null)
+        {
+            if (!warnedNoCamera)
+            {
+                warnedNoCamera = true;
+                Log.Warning("the scene has renderers but no active camera; the world is not drawn");
+            }
+
+            return;
+        }
+
+        var view = new CameraView(camera, batch.GraphicsDevice.Viewport.Height);
+        var cameraView = view;
+        foreach (var what in renderers)
+        {
+            try
+            {
+                switch (what)
+                {
+                    case SpriteRenderer sprite:
+                        DrawSprite(sprite, view, batch);
+                        break;
+                    case WorldText text:
+                        DrawText(text, view, batch);
+                        break;
+                    case WorldLabel label:
+                        items.DrawItems(label.BuildDrawItems(), batch, cameraView.ToWindow);
+                        Drawn++;
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                Log.Warning($"drawing {what.GetType().Name} on '{what.SceneObject.Path}' failed", ex);
+            }
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer renderer, in CameraView view, DrawBatch batch)
+    {
+        if (renderer.Sprite is not { IsUsable: true } sprite || renderer.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var gpu = textures.Get(sprite.Texture);
+        if (gpu is null)
+        {
+            return;
+        }
+
+        var bounds = sprite.Bounds;
+        var x0 = renderer.FlipX ? -bounds.XMax : bounds.XMin;
+        var x1 = renderer.FlipX ? -bounds.XMin : bounds.XMax;
+        var y0 = renderer.FlipY ? -bounds.YMax : bounds.YMin;
+        var y1 = renderer.FlipY ? -bounds.YMin : bounds.YMax;
+
+        // Texture space: u across, v down from the top row (the upload flipped the engine's bottom-up rows).
+        var tex = sprite.Texture;
+        var rect = sprite.Rect;
+        var u0 = rect.XMin / tex.Width;
+        var u1 = rect.XMax / tex.Width;
+        var vTop = 1f - (rect.YMax / tex.Height);
+        var vBottom = 1f - (rect.YMin / tex.Height);
+        if (renderer.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (renderer.FlipY)
+        {
+            (vTop, vBottom) = (vBottom, vTop);
+        }
+
+        var matrix = renderer.Transform.WorldMatrix;
+        var colour = ToXna(renderer.Color);
+        var tl = Vertex(view, matrix, x0, y1, colour, u0, vTop);
+        var tr = Vertex(view, matrix, x1, y1, colour, u1, vTop);
+        var bl = Vertex(view, matrix, x0, y0, colour, u0, vBottom);
+        var br = Vertex(view, matrix, x1, y0, colour, u1, vBottom);
+        batch.AddQuad(gpu, TextureCache.SamplerFor(tex), tl, tr, bl, br);
+        Drawn++;
+    }
+
+    private void DrawText(WorldText text, in CameraView view, DrawBatch batch)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0f || !(text.FontSize > 0f))
+        {
+            return;
+        }
+
+        // Rasterise at the size the text has on screen, so it stays sharp at any window size.
+        var pixelsPerUnit = view.PixelsPerUnit;
+        var pixelSize = Math.Clamp(text.FontSize * pixelsPerUnit, 4f, 512f);
+        var font = fonts.Regular.GetFont(MathF.Round(pixelSize));
+        var unitsPerPixel = text.FontSize / font.FontSize;
+        var matrix = text.Transform.WorldMatrix;
+        var lines = text.Text.Split('\n');
+        var lineHeight = font.LineHeight;
+        var top = lines.Length * lineHeight / 2f;
+        var colour = ToXna(text.Color);
+        var cameraView = view;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var width = font.MeasureString(line).X;
+            var left = text.Alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => -width,
+                _ => -width / 2f,
+            };
+            var lineTop = top - (i * lineHeight);
+
+            // Glyph quads come in the line's own pixels (y down from its top); map them into the object's plane.
+            batch.TextTransform = p =>
+            {
+                var local = new Vector3((left + p.X) * unitsPerPixel, (lineTop - p.Y) * unitsPerPixel, 0f);
+                return cameraView.ToWindow(Vector3.Transform(local, matrix));
+            };
+            font.DrawText(batch, line, XnaVector2.Zero, colour);
+        }
+
+        batch.TextTransform = null;
+        Drawn++;
+    }
+
+    private static VertexPositionColorTexture Vertex(in CameraView view, Matrix4x4 matrix, float x, float y, Microsoft.Xna.Framework.Color colour, float u, float v) =>
+        new(view.ToWindow(Vector3.Transform(new Vector3(x, y, 0f), matrix)), colour, new XnaVector2(u, v));
+
+    internal static Microsoft.Xna.Framework.Color ToXna(EngineColor colour) => DrawBatch.Premultiply(colour.R, colour.G, colour.B, colour.A);
+
+    /// <summary>The camera's world-to-window mapping, taken once per frame.</summary>
+    private readonly struct CameraView
+    {
+        private readonly Camera camera;
+        private readonly float windowHeight;
+
+        public CameraView(Camera camera, float windowHeight)
+        {
+            this.camera = camera;
+            this.windowHeight = windowHeight;
+            PixelsPerUnit = camera.OrthographicSize > 0f ? camera.PixelSize.Y / (2f * camera.OrthographicSize) : 1f;
+        }
+
+        public float PixelsPerUnit { get; }
+
+        public XnaVector3 ToWindow(Vector3 world)
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            return new XnaVector3(screen.X, windowHeight - screen.Y, 0f);
+        }
+    }
+}

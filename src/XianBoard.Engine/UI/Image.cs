@@ -1,0 +1,140 @@
+using XianBoard.Engine.Media;
+
+namespace XianBoard.Engine.UI;
+
+/// <summary>How an image covers its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>The whole sprite over the rectangle.</summary>
+    Simple,
+
+    /// <summary>Only a part of the sprite, by <see cref="Image.FillAmount"/>, filled horizontally from the left.</summary>
+    Filled,
+}
+
+/// <summary>How a filled image grows with its fill amount.</summary>
+public enum FillMethod
+{
+    /// <summary>From the left edge to the right.</summary>
+    Horizontal,
+
+    /// <summary>A full turn about the centre, clockwise from the top.</summary>
+    Radial360,
+}
+
+/// <summary>
+/// Draws a sprite, tinted by its colour, over its rectangle; without a sprite, a plain fill of the colour.
+/// With <see cref="PreserveAspect"/> the sprite keeps its proportions inside the rectangle, placed by the
+/// rectangle's pivot. A filled image shows the left part of the sprite, <see cref="FillAmount"/> of its width.
+/// </summary>
+public sealed class Image : Graphic, ILayoutElement
+{
+    private float fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    /// <summary>How a filled image grows (horizontally unless set).</summary>
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>From 0 to 1 (other values are clamped; NaN counts as 0).</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>A usable sprite's size in canvas units (100 pixels per unit make 100 units).</summary>
+    public System.Numerics.Vector2 NativeSize =>
+        Sprite is { IsUsable: true } s ? s.Rect.Size * (100f / s.PixelsPerUnit) : System.Numerics.Vector2.Zero;
+
+    float ILayoutElement.MinWidth => 0f;
+
+    float ILayoutElement.PreferredWidth => NativeSize.X;
+
+    float ILayoutElement.FlexibleWidth => -1f;
+
+    float ILayoutElement.MinHeight => 0f;
+
+    float ILayoutElement.PreferredHeight => NativeSize.Y;
+
+    float ILayoutElement.FlexibleHeight => -1f;
+
+    int ILayoutElement.LayoutPriority => 0;
+
+    /// <summary>Sets the rectangle's size to the sprite's native size.</summary>
+    public void SetNativeSize()
+    {
+        if (RectTransform is { } rect && Sprite is { IsUsable: true })
+        {
+            rect.SetSizeWithCurrentAnchors(Axis.Horizontal, NativeSize.X);
+            rect.SetSizeWithCurrentAnchors(Axis.Vertical, NativeSize.Y);
+        }
+    }
+
+    /// <summary>The local rectangle the image covers (after preserving the aspect and filling).</summary>
+    public Rect DrawnRect
+    {
+        get
+        {
+            var rect = RectTransform?.Rect ?? default;
+            if (PreserveAspect && Sprite is { IsUsable: true } sprite && rect.Width > 0 && rect.Height > 0)
+            {
+                var aspect = sprite.Rect.Width / sprite.Rect.Height;
+                var width = rect.Width;
+                var height = rect.Height;
+                if (width / height > aspect)
+                {
+                    width = height * aspect;
+                }
+                else
+                {
+                    height = width / aspect;
+                }
+
+                var pivot = RectTransform!.Pivot;
+                rect = new Rect(rect.X + ((rect.Width - width) * pivot.X), rect.Y + ((rect.Height - height) * pivot.Y), width, height);
+            }
+
+            if (Type == ImageType.Filled && FillMethod == FillMethod.Horizontal)
+            {
+                rect = new Rect(rect.X, rect.Y, rect.Width * fillAmount, rect.Height);
+            }
+
+            return rect;
+        }
+    }
+
+    internal override void AddDrawItems(List<UIDrawItem> items, float groupAlpha, Rect? clip)
+    {
+        var sprite = Sprite is { IsUsable: true } s ? s : null;
+        if (Type == ImageType.Filled && fillAmount <= 0f)
+        {
+            return;
+        }
+
+        items.Add(new UIDrawItem
+        {
+            Kind = UIDrawKind.Image,
+            Source = this,
+            World = Transform.WorldMatrix,
+            LocalRect = DrawnRect,
+            Sprite = sprite,
+            SpriteRegion = Type == ImageType.Filled && FillMethod == FillMethod.Horizontal ? new Rect(0, 0, fillAmount, 1) : new Rect(0, 0, 1, 1),
+            RadialFill = Type == ImageType.Filled && FillMethod == FillMethod.Radial360 ? fillAmount : null,
+            Color = DrawColor(groupAlpha),
+            Clip = clip,
+        });
+    }
+
+    void ILayoutElement.CalculateLayoutInputHorizontal()
+    {
+    }
+
+    void ILayoutElement.CalculateLayoutInputVertical()
+    {
+    }
+}

@@ -1,0 +1,365 @@
+using XianBoard.Engine.Media;
+using XianBoard.Engine.Scene;
+
+namespace XianBoard.Engine.UI;
+
+/// <summary>The laid-out text of a label, kept until something it depends on changes.</summary>
+internal sealed class TextLayoutCache
+{
+    private (string Text, TextStyle Style, float Width, float Height, ITextMeasurer Measurer)? key;
+    private TextLayoutResult result = TextLayoutResult.Empty;
+
+    public TextLayoutResult Get(string text, TextStyle style, Rect box, ITextMeasurer measurer)
+    {
+        var wanted = (text, style, box.Width, box.Height, measurer);
+        if (key is not { } k || !string.Equals(k.Text, text, StringComparison.Ordinal) || k.Style != style
+            || k.Width != box.Width || k.Height != box.Height || !ReferenceEquals(k.Measurer, measurer))
+        {
+            result = TextLayout.Layout(text, style, box.Width, box.Height, measurer);
+            key = wanted;
+        }
+
+        return result;
+    }
+
+    public void Invalidate() => key = null;
+
+    /// <summary>Draw items of the runs, cut to the first visible characters.</summary>
+    public static void AddRuns(List<UIDrawItem> items, Component source, TextLayoutResult layout, Rect box, int maxVisible, UIServices services,
+        Color color, Rect? clip, TextStyle style, float outlineWidth, Color outlineColor, int sortingLayer, int sortingOrder)
+    {
+        foreach (var run in layout.Runs)
+        {
+            if (run.FirstCharacter >= maxVisible)
+            {
+                break;
+            }
+
+            var count = Math.Min(run.CharacterCount, maxVisible - run.FirstCharacter);
+            var width = 0f;
+            for (var i = 0; i < count; i++)
+            {
+                width += run.Advances[i];
+            }
+
+            var local = new Rect(box.X + run.Box.X, box.Y + run.Box.Y, width, run.Box.Height);
+            if (run.IsIcon)
+            {
+                // A square of the font size, centred in the line.
+                var side = layout.FontSize;
+                var icon = new Rect(local.X, local.Y + ((local.Height - side) / 2f), side, side);
+                items.Add(new UIDrawItem
+                {
+                    Kind = UIDrawKind.Icon,
+                    Source = source,
+                    World = source.Transform.WorldMatrix,
+                    LocalRect = icon,
+                    Sprite = services.ResolveIcon(run.Text[0]) is { IsUsable: true } sprite ? sprite : null,
+                    Text = run.Text,
+                    Color = Color.White.WithAlpha(color.A),
+                    Clip = clip,
+                    SortingLayer = sortingLayer,
+                    SortingOrder = sortingOrder,
+                });
+                continue;
+            }
+
+            items.Add(new UIDrawItem
+            {
+                Kind = UIDrawKind.Text,
+                Source = source,
+                World = source.Transform.WorldMatrix,
+                LocalRect = local,
+                Text = count == run.CharacterCount ? run.Text : CutCharacters(run.Text, count),
+                FontSize = layout.FontSize,
+                Bold = style.Bold,
+                Color = color,
+                OutlineWidth = outlineWidth,
+                OutlineColor = outlineColor.WithAlpha(outlineColor.A * color.A),
+                Clip = clip,
+                SortingLayer = sortingLayer,
+                SortingOrder = sortingOrder,
+            });
+        }
+    }
+
+    private static string CutCharacters(string text, int count)
+    {
+        var i = 0;
+        for (var n = 0; n < count && i < text.Length; n++)
+        {
+            i += char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? 2 : 1;
+        }
+
+        return text[..i];
+    }
+}
+
+/// <summary>
+/// Text on the canvas: laid out in its rectangle (see <see cref="TextLayout"/>) with a size, colour,
+/// alignment, outline, wrapping and auto-sizing; only the first <see cref="MaxVisibleCharacters"/>
+/// laid-out characters are drawn. The inline icon glyphs U+E001 to U+E004 take a square of the font size
+/// and draw as the sprites the loop's <see cref="UIServices.InlineIconSource"/> gives.
+/// </summary>
+public sealed class Label : Graphic, ILayoutElement
+{
+    private string text = "";
+    private TextStyle style = new();
+    private int maxVisibleCharacters = int.MaxValue;
+
+    [NotCloned]
+    private TextLayoutCache cache = new();
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public TextStyle Style
+    {
+        get => style;
+        set => style = value;
+    }
+
+    public float FontSize
+    {
+        get => style.FontSize;
+        set => style.FontSize = value;
+    }
+
+    public bool AutoSize
+    {
+        get => style.AutoSize;
+        set => style.AutoSize = value;
+    }
+
+    public float MinFontSize
+    {
+        get => style.MinFontSize;
+        set => style.MinFontSize = value;
+    }
+
+    public float MaxFontSize
+    {
+        get => style.MaxFontSize;
+        set => style.MaxFontSize = value;
+    }
+
+    public bool Bold
+    {
+        get => style.Bold;
+        set => style.Bold = value;
+    }
+
+    public bool WordWrap
+    {
+        get => style.WordWrap;
+        set => style.WordWrap = value;
+    }
+
+    public BoxAlignment Alignment
+    {
+        get => style.Alignment;
+        set => style.Alignment = value;
+    }
+
+    /// <summary>Outline thickness as a fraction of the font size; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>How many laid-out characters are drawn (0 none; negative counts as 0).</summary>
+    public int MaxVisibleCharacters
+    {
+        get => maxVisibleCharacters;
+        set => maxVisibleCharacters = Math.Max(0, value);
+    }
+
+    /// <summary>The current layout (laid out again when the text, style or rectangle changed).</summary>
+    public TextLayoutResult Layout => cache.Get(text, style, Box, Measurer);
+
+    /// <summary>Laid-out characters: every code point of the text except line breaks.</summary>
+    public int CharacterCount => Layout.CharacterCount;
+
+    /// <summary>The font size drawn (after auto-sizing).</summary>
+    public float RenderedFontSize => Layout.FontSize;
+
+    public float PreferredWidth => TextLayout.PreferredWidth(text, style, Measurer);
+
+    public float PreferredHeight => TextLayout.PreferredHeight(text, style, Box.Width, Measurer);
+
+    float ILayoutElement.MinWidth => 0f;
+
+    float ILayoutElement.FlexibleWidth => -1f;
+
+    float ILayoutElement.MinHeight => 0f;
+
+    float ILayoutElement.FlexibleHeight => -1f;
+
+    int ILayoutElement.LayoutPriority => 0;
+
+    private Rect Box => RectTransform?.Rect ?? default;
+
+    private ITextMeasurer Measurer => UIServices.Of(this).Measurer;
+
+    /// <summary>Lays the text out now.</summary>
+    public void Rebuild()
+    {
+        cache.Invalidate();
+        _ = Layout;
+    }
+
+    void ILayoutElement.CalculateLayoutInputHorizontal()
+    {
+    }
+
+    void ILayoutElement.CalculateLayoutInputVertical()
+    {
+    }
+
+    internal override void AddDrawItems(List<UIDrawItem> items, float groupAlpha, Rect? clip)
+    {
+        var color = DrawColor(groupAlpha);
+        TextLayoutCache.AddRuns(items, this, Layout, Box, maxVisibleCharacters, UIServices.Of(this), color, clip, style,
+            OutlineWidth, OutlineColor, 0, 0);
+    }
+
+    protected override void OnCloned(Component original, CloneMap map) => cache = new TextLayoutCache();
+}
+
+/// <summary>
+/// Text in the world (the board's floating labels): the same layout as <see cref="Label"/>, in the
+/// rectangle of its object's rect transform, drawn by sorting layer and order among the world's
+/// renderers. Its bounds are those of the laid-out text after a rebuild.
+/// </summary>
+public sealed class WorldLabel : Renderer
+{
+    private string text = "";
+    private TextStyle style = new();
+    private int maxVisibleCharacters = int.MaxValue;
+
+    [NotCloned]
+    private TextLayoutCache cache = new();
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public TextStyle Style
+    {
+        get => style;
+        set => style = value;
+    }
+
+    public float FontSize
+    {
+        get => style.FontSize;
+        set => style.FontSize = value;
+    }
+
+    public bool AutoSize
+    {
+        get => style.AutoSize;
+        set => style.AutoSize = value;
+    }
+
+    public float MinFontSize
+    {
+        get => style.MinFontSize;
+        set => style.MinFontSize = value;
+    }
+
+    public float MaxFontSize
+    {
+        get => style.MaxFontSize;
+        set => style.MaxFontSize = value;
+    }
+
+    public bool Bold
+    {
+        get => style.Bold;
+        set => style.Bold = value;
+    }
+
+    public bool WordWrap
+    {
+        get => style.WordWrap;
+        set => style.WordWrap = value;
+    }
+
+    public BoxAlignment Alignment
+    {
+        get => style.Alignment;
+        set => style.Alignment = value;
+    }
+
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    public int MaxVisibleCharacters
+    {
+        get => maxVisibleCharacters;
+        set => maxVisibleCharacters = Math.Max(0, value);
+    }
+
+    /// <summary>The world box of the laid-out text; a point at the object's position without text.</summary>
+    public override Bounds WorldBounds =>
+        Layout.Bounds is { } local ? BoundsOf(new Rect(Box.X + local.X, Box.Y + local.Y, local.Width, local.Height)) : new Bounds(Transform.Position, System.Numerics.Vector3.Zero);
+
+    public TextLayoutResult Layout => cache.Get(text, style, Box, Measurer);
+
+    public int CharacterCount => Layout.CharacterCount;
+
+    public float RenderedFontSize => Layout.FontSize;
+
+    public float PreferredWidth => TextLayout.PreferredWidth(text, style, Measurer);
+
+    public float PreferredHeight => TextLayout.PreferredHeight(text, style, Box.Width, Measurer);
+
+    private Rect Box => (Transform as RectTransform)?.Rect ?? default;
+
+    private ITextMeasurer Measurer => UIServices.Of(this).Measurer;
+
+    public void Rebuild()
+    {
+        cache.Invalidate();
+        _ = Layout;
+    }
+
+    /// <summary>
+    /// The world box around the drawn text (its laid-out characters, in world space); false when nothing
+    /// is drawn (no text, or the object inactive or the label disabled).
+    /// </summary>
+    public bool TryGetBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
+    {
+        min = max = default;
+        if (!IsActiveAndEnabled || Layout.Bounds is null)
+        {
+            return false;
+        }
+
+        var bounds = WorldBounds;
+        min = bounds.Min;
+        max = bounds.Max;
+        return true;
+    }
+
+    /// <summary>What to draw for this label (empty when it is not active and enabled).</summary>
+    public IReadOnlyList<UIDrawItem> BuildDrawItems()
+    {
+        var items = new List<UIDrawItem>();
+        if (IsActiveAndEnabled)
+        {
+            TextLayoutCache.AddRuns(items, this, Layout, Box, maxVisibleCharacters, UIServices.Of(this), Color, null, style,
+                OutlineWidth, OutlineColor, SortingLayer, SortingOrder);
+        }
+
+        return items;
+    }
+
+    protected override void OnCloned(Component original, CloneMap map) => cache = new TextLayoutCache();
+}
