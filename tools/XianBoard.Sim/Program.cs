@@ -10,6 +10,8 @@ public static class Program
         ["bench-config"] = ("load all configuration tables repeatedly and print the median time (options: --runs N, --content DIR)", ConfigBenchmark.Run),
         ["gen-content"] = ("write content/config from content/source, then validate it (options: --check, --content DIR)", GenerateContent.Run),
         ["bench-battle-model"] = ("time random draws, board queries and parameter folds (options: --draws N)", BattleModelBenchmark.Run),
+        ["play"] = ("play one level headless and print its transcript (options: --level ID --seed N --policy first|highest|random|skip --content DIR; --bench benchmarks instead)", PlayCommand.Run),
+        ["bench-battle"] = ("play many headless runs on a full board and print times per round and level and allocation (options: --runs N, --content DIR --level ID, --policy P)", BattleBenchmark.Run),
         ["bench-startup"] = ("time the application's start-up to the login screen, headless (options: --runs N)", StartupBenchmark.Run),
         ["bench-engine-frame"] = ("time one engine frame with 1,000 active objects and 500 running tweens (options: --frames N, --objects N, --tweens N)", EngineFrameBenchmark.Run),
     };

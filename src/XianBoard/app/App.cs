@@ -36,12 +36,16 @@ public sealed class App : Component
     /// </summary>
     public static PlayerProfileStore? Profile { get; set; }
 
+    /// <summary>Opens screens by id; the battle opens its tribute, shop, draft and result screens here.</summary>
     public static WindowManager? Windows { get; set; }
 
     public static TapTapLoginService? Login { get; set; }
 
     /// <summary>True once <see cref="StartUp"/> has begun on this entry object.</summary>
     public bool HasStarted => started;
+
+    /// <summary>The tutorial guide; may be absent.</summary>
+    public static IBattleGuide? Guide { get; set; }
 
     /// <summary>The one battle controller, created and initialised at start-up.</summary>
     public static XianBoard.Battle.BattleController? Battle { get; set; }
@@ -54,6 +58,7 @@ public sealed class App : Component
         Profile = null;
         Windows = null;
         Login = null;
+        Guide = null;
         Battle = null;
     }
 

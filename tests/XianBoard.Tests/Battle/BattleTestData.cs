@@ -74,5 +74,20 @@ internal sealed class FakeProfile : IBattleProfile
         return true;
     }
 
-    public bool RecordLevelResult(BattleResult result) => result.victory;
+    /// <summary>The results the profile took, in order.</summary>
+    public List<BattleResult> Recorded { get; } = new();
+
+    /// <summary>While set, the profile refuses every level result.</summary>
+    public bool RefuseResults { get; set; }
+
+    public bool RecordLevelResult(BattleResult result)
+    {
+        if (RefuseResults || !result.victory)
+        {
+            return false;
+        }
+
+        Recorded.Add(result);
+        return true;
+    }
 }

@@ -12,7 +12,7 @@ namespace XianBoard.Shell;
 /// the template of the default screen folder on the window layer as a reusable screen. An open completes
 /// when the screen has closed, not when it appears.
 /// </summary>
-public sealed class WindowManager
+public sealed class WindowManager : IWindowService
 {
     public const string DefaultScreenFolder = cfg.ContentWords.Screens.TemplateFolder;
     public const string TipTemplatePath = "UI/Tip";

@@ -1,0 +1,524 @@
+using XianBoard.Engine;
+using XianBoard.Engine.Tasks;
+using XianBoard.Profile;
+
+namespace XianBoard.Battle;
+
+/// <summary>
+/// The round flow: counting a round, setting up its field (last round's characters off, a new line-up
+/// on random free cells, the entrance, the spawn firings), running it (round start, settlement,
+/// periodic abilities, income) and what follows (the tribute step or the next draft).
+/// </summary>
+public sealed partial class BattleController
+{
+    /// <summary>Achievement event key: consecutive rounds a character stood on the field.</summary>
+    public const string FieldStreakEventKey = cfg.ContentWords.AchievementEvents.FieldStreak;
+
+    /// <summary>Achievement event key: income earned standing on terrain.</summary>
+    public const string TerrainIncomeEventKey = cfg.ContentWords.AchievementEvents.TerrainIncome;
+
+    /// <summary>Seconds the round waits for its income to be presented.</summary>
+    public const float IncomePresentationSeconds = 1.0f;
+
+    /// <summary>The next round set-up must take the current field off the board even at round 0.</summary>
+    private bool boardResetPending;
+
+    /// <summary>A round has been counted by <see cref="TryStartRound"/> and has not finished yet.</summary>
+    private bool roundRunning;
+
+    /// <summary>Counts a new round in the stage and announces it; true at once when a round is counted already.</summary>
+    public bool TryStartRound()
+    {
+        if (roundRunning)
+        {
+            return true;
+        }
+
+        if (phase != BattlePhase.Idle)
+        {
+            return false;
+        }
+
+        state.roundsInStage += 1;
+        roundRunning = true;
+        RaiseRoundStarted(state.round);
+        return true;
+    }
+
+    /// <summary>
+    /// Sets up the next round's field with the entrance presentation. False when the controller is busy
+    /// or the battle changed meanwhile; true when the round is (or already was) prepared.
+    /// </summary>
+    public async Task<bool> PrepareRoundAsync()
+    {
+        var epoch = battleEpoch;
+        var finished = false;
+        try
+        {
+            var prepared = await PrepareRoundCoreAsync();
+            finished = true;
+            return prepared;
+        }
+        finally
+        {
+            if (!finished)
+            {
+                RecoverFromFailedFlow(epoch, "preparing a round", roundBegun: false);
+            }
+        }
+    }
+
+    private async Task<bool> PrepareRoundCoreAsync()
+    {
+        if (phase != BattlePhase.Idle)
+        {
+            return false;
+        }
+
+        if (roundPrepared)
+        {
+            return true;
+        }
+
+        phase = BattlePhase.Entrance;
+        var epoch = battleEpoch;
+        RaiseEntranceStarted();
+        var spawns = BuildRoundSpawns();
+        await PlayRoundEntranceAsync();
+        if (IsStale(epoch))
+        {
+            return false;
+        }
+
+        FireSpawnTriggers(spawns);
+        phase = BattlePhase.Idle;
+        roundPrepared = true;
+        return true;
+    }
+
+    /// <summary>Sets up the field at once, without an entrance (level start). Gives whether the controller is idle.</summary>
+    public bool PrepareRoundWithoutEntrance()
+    {
+        if (phase != BattlePhase.Idle)
+        {
+            return false;
+        }
+
+        if (!roundPrepared)
+        {
+            FireSpawnTriggers(BuildRoundSpawns());
+            roundPrepared = true;
+        }
+
+        return true;
+    }
+
+    /// <summary>Marks the round not prepared and makes the next set-up rebuild the field.</summary>
+    public void InvalidateRound()
+    {
+        roundPrepared = false;
+        boardResetPending = true;
+    }
+
+    /// <summary>Runs one round: true when the battle is over or was left, false when it goes on.</summary>
+    public Task<bool> RunNextRoundAsync() => RunRoundAsync();
+
+    /// <inheritdoc cref="RunNextRoundAsync"/>
+    public async Task<bool> RunRoundAsync()
+    {
+        var startEpoch = battleEpoch;
+        var roundBefore = state.round;
+        var finished = false;
+        try
+        {
+            var over = await RunRoundCoreAsync();
+            finished = true;
+            return over;
+        }
+        finally
+        {
+            if (!finished)
+            {
+                RecoverFromFailedFlow(startEpoch, "running a round", roundBegun: state.round != roundBefore);
+            }
+        }
+    }
+
+    private async Task<bool> RunRoundCoreAsync()
+    {
+        if (!roundRunning && !TryStartRound())
+        {
+            return false;
+        }
+
+        if (!await PrepareRoundCoreAsync())
+        {
+            return false;
+        }
+
+        var epoch = battleEpoch;
+        roundPrepared = false;
+        await FrameTasks.NextFrame();
+        if (IsStale(epoch))
+        {
+            return true;
+        }
+
+        state.round += 1;
+        phase = BattlePhase.RoundStart;
+        FireTrigger(cfg.AbilityTrigger.OnRoundStart, new TriggerContext(cfg.AbilityTrigger.OnRoundStart, cfg.BattleEventReason.RoundStart), queueSequential: true);
+        await WaitForActiveActions();
+        if (IsStale(epoch))
+        {
+            return true;
+        }
+
+        phase = BattlePhase.Settle;
+        FireTrigger(cfg.AbilityTrigger.OnRoundSettle, new TriggerContext(cfg.AbilityTrigger.OnRoundSettle, cfg.BattleEventReason.RoundSettle), queueSequential: true);
+        await WaitForActiveActions();
+        if (IsStale(epoch))
+        {
+            return true;
+        }
+
+        FirePeriodic();
+        await WaitForActiveActions();
+        if (IsStale(epoch))
+        {
+            return true;
+        }
+
+        var income = ComputeRoundIncome();
+        RecordIncome(income);
+        RaiseIncomeStarting();
+        if (income.Count > 0)
+        {
+            if (HasIncomePresenter)
+            {
+                // Presentation hands the coins back as they arrive; a late hand-back from a battle that
+                // was left or restarted meanwhile must not reach the new battle's counter.
+                RaiseIncomePresented(income, amount =>
+                {
+                    if (!IsStale(epoch))
+                    {
+                        AddCoins(amount);
+                    }
+                });
+            }
+            else
+            {
+                var sum = 0;
+                foreach (var amount in income.Values)
+                {
+                    sum = BattleMath.AddSaturating(sum, amount);
+                }
+
+                AddCoins(sum);
+            }
+
+            await WaitForPresentationAsync(IncomePresentationSeconds, epoch);
+            if (IsStale(epoch))
+            {
+                return true;
+            }
+        }
+
+        phase = BattlePhase.Idle;
+        roundRunning = false;
+        if (IsStageRoundLimitReached())
+        {
+            return await RunTributeStepAsync(epoch);
+        }
+
+        await OpenCharacterSelectAsync(epoch);
+        return false;
+    }
+
+    /// <summary>
+    /// After a round flow failed: the controller goes back to idle and not prepared, so the next tap can
+    /// run a round, and the next set-up rebuilds the field. A round that was counted but had not begun
+    /// stays counted (the next tap runs it); one that had begun is over. A flow of a battle that was left
+    /// or restarted meanwhile leaves the new battle's state alone.
+    /// </summary>
+    private void RecoverFromFailedFlow(int epoch, string what, bool roundBegun)
+    {
+        if (IsStale(epoch))
+        {
+            Log.Error($"a battle that was left failed while {what}");
+            return;
+        }
+
+        phase = BattlePhase.Idle;
+        if (roundBegun)
+        {
+            roundRunning = false;
+        }
+
+        roundPrepared = false;
+        boardResetPending = true;
+        Log.Error($"the battle failed while {what}; the round can be run again");
+    }
+
+    /// <summary>Ends the previous round's temporary state and builds the new field.</summary>
+    public List<TriggerContext> BuildRoundSpawns()
+    {
+        if (state.round > 0 || boardResetPending)
+        {
+            ClearField(keepNone: true);
+            boardResetPending = false;
+        }
+
+        var keptRoundCoins = state.round == 0 ? state.roundCoins : 0;
+        var keptCoins = state.round == 0 ? coins : 0;
+        state.EndRound();
+        state.roundCoins = keptRoundCoins;
+        coins = keptCoins;
+        parameters.EndRound();
+        settlementMultipliers.Clear();
+        rules.EndRound();
+        foreach (var character in state.roster)
+        {
+            character.ResetRound();
+        }
+
+        RaiseCoinsChanged();
+        return BuildFieldLineup();
+    }
+
+    /// <summary>Takes the field characters off the board; they stay in the roster.</summary>
+    public void ClearField(bool keepNone)
+    {
+        CharacterInstance? kept = null;
+        if (!keepNone && parameters.RetainHighestQualityOnRetire)
+        {
+            foreach (var character in board.AllCharacters())
+            {
+                if (kept is null || QualityOf(character) > QualityOf(kept))
+                {
+                    kept = character;
+                }
+            }
+        }
+
+        foreach (var character in board.AllCharacters())
+        {
+            if (ReferenceEquals(character, kept))
+            {
+                continue;
+            }
+
+            RemoveOwnerAbilities(character, false);
+            board.Remove(character);
+            RaiseCharacterRemoved(character);
+        }
+    }
+
+    /// <summary>Chooses this round's field characters (pinned first, the rest shuffled, faction guarantees) and places them.</summary>
+    public List<TriggerContext> BuildFieldLineup()
+    {
+        var max = parameters.MaxOnField;
+        var free = board.EmptyCellCount;
+        var candidates = state.roster.Where(c => c.row < 0 || c.col < 0).ToList();
+        var pinned = candidates.Where(IsPinned).ToList();
+        foreach (var character in pinned)
+        {
+            candidates.Remove(character);
+            candidates.Insert(0, character);
+        }
+
+        random.Shuffle(candidates, Math.Min(pinned.Count, candidates.Count));
+        var take = Math.Min(max, free);
+        var chosen = candidates.Take(take).ToList();
+        var rest = candidates.Skip(take).ToList();
+        ApplyFactionGuarantees(chosen, rest, free);
+
+        var cells = ShuffledFreeCells();
+        var contexts = new List<TriggerContext>();
+        for (var i = 0; i < chosen.Count && i < cells.Count; i++)
+        {
+            var context = PlaceOnBoard(chosen[i], cells[i].Row, cells[i].Col, cfg.BattleEventReason.Spawn, null, null, refreshAbilities: true);
+            if (context is not null)
+            {
+                contexts.Add(context);
+            }
+        }
+
+        foreach (var character in board.AllCharacters())
+        {
+            character.roundsOnField += 1;
+        }
+
+        UpdateFieldStreaks();
+        return contexts;
+    }
+
+    private void ApplyFactionGuarantees(List<CharacterInstance> chosen, List<CharacterInstance> rest, int free)
+    {
+        foreach (var faction in Enum.GetValues<cfg.Faction>())
+        {
+            var capacity = parameters.FactionCapacity(faction);
+            if (capacity < 1 || rest.Count == 0)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < rest.Count && capacity > 0; i++)
+            {
+                var entry = rest[i];
+                if (FactionOf(entry) != faction)
+                {
+                    continue;
+                }
+
+                if (chosen.Count < free)
+                {
+                    // It joins the field and stays listed in rest as well.
+                    chosen.Add(entry);
+                    capacity -= 1;
+                    continue;
+                }
+
+                for (var j = chosen.Count - 1; j >= 0; j--)
+                {
+                    var other = chosen[j];
+                    if (FactionOf(other) != faction && !IsPinned(other))
+                    {
+                        chosen[j] = entry;
+                        rest[i] = other;
+                        capacity -= 1;
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Awaits every entrance presenter, one after another, in subscription order.</summary>
+    public async Task PlayRoundEntranceAsync()
+    {
+        foreach (var presenter in EntrancePresenters)
+        {
+            await presenter();
+        }
+    }
+
+    /// <summary>Fires the spawn trigger of each placed character that is still on the board.</summary>
+    public void FireSpawnTriggers(IEnumerable<TriggerContext> contexts)
+    {
+        foreach (var context in contexts)
+        {
+            if (context.subject is null || board.Contains(context.subject))
+            {
+                FireTrigger(cfg.AbilityTrigger.OnSpawn, context, queueSequential: true);
+            }
+        }
+    }
+
+    /// <summary>Advances the consecutive-rounds count of every character id on the field; the others start over.</summary>
+    public void UpdateFieldStreaks()
+    {
+        var ids = new List<string>();
+        foreach (var character in board.AllCharacters())
+        {
+            if (!ids.Contains(character.CharacterId))
+            {
+                ids.Add(character.CharacterId);
+            }
+        }
+
+        foreach (var id in fieldStreaks.Keys.Where(id => !ids.Contains(id)).ToList())
+        {
+            fieldStreaks.Remove(id);
+        }
+
+        foreach (var id in ids)
+        {
+            var streak = fieldStreaks.GetValueOrDefault(id) + 1;
+            fieldStreaks[id] = streak;
+            var row = Tables?.TbCharacter.GetOrDefault(id);
+            AchievementTracker.SetProgressMax(FieldStreakEventKey, streak, id, null, row?.faction, null);
+        }
+    }
+
+    /// <summary>Fires the periodic abilities whose period divides the round number.</summary>
+    public void FirePeriodic()
+    {
+        lastEventId += 1;
+        var context = new TriggerContext(cfg.AbilityTrigger.OnPeriodic, cfg.BattleEventReason.Periodic, eventId: lastEventId);
+        var abilities = registry.OfTrigger(cfg.AbilityTrigger.OnPeriodic)
+            .Where(instance =>
+            {
+                var period = instance.ability.interval >= 2 ? instance.ability.interval : 1;
+                return state.round % period == 0 && ConditionEvaluator.MatchesReason(instance.ability, context);
+            })
+            .ToList();
+        var chainBefore = chainId;
+        var sequenceBefore = activeSequence;
+        DispatchAbilities(abilities, context, queueSequential: true);
+        if (chainBefore == 0 && activeSequence == sequenceBefore)
+        {
+            rules.EndResolution();
+            parameters.EndResolution();
+        }
+    }
+
+    /// <summary>
+    /// The round's coin income per board character in row-major order: (solo multiplier + settlement
+    /// multiplier) x effective base coin, halved for the top character under a halving rule; zero
+    /// incomes are left out.
+    /// </summary>
+    public OrderedDictionary<CharacterInstance, int> ComputeRoundIncome()
+    {
+        var characters = board.AllCharacters();
+        CharacterInstance? top = null;
+        var best = -1;
+        foreach (var character in characters)
+        {
+            if (character.EffectiveBaseCoin > best)
+            {
+                top = character;
+                best = character.EffectiveBaseCoin;
+            }
+        }
+
+        var solo = parameters.SoloFabaoCoinMultiplier;
+        var halveTop = rules.Exists(cfg.ModifierType.TopBaseCoinHalved, null);
+        var income = new OrderedDictionary<CharacterInstance, int>(ReferenceEqualityComparer.Instance);
+        foreach (var character in characters)
+        {
+            float value = (solo + settlementMultipliers.Get(character)) * character.EffectiveBaseCoin;
+            var amount = BattleMath.RoundToInt(value);
+            if (halveTop && ReferenceEquals(character, top))
+            {
+                amount = BattleMath.RoundToInt(amount * 0.5);
+            }
+
+            if (amount != 0)
+            {
+                income[character] = amount;
+            }
+        }
+
+        return income;
+    }
+
+    /// <summary>Adds the income to the battle state's tallies, before presentation starts.</summary>
+    public void RecordIncome(IEnumerable<KeyValuePair<CharacterInstance, int>> income)
+    {
+        foreach (var (character, amount) in income)
+        {
+            var id = character.CharacterId;
+            state.coinsByCharacterId[id] = BattleMath.AddSaturating(state.coinsByCharacterId.GetValueOrDefault(id), amount);
+            state.AddCoins(amount);
+            var terrain = board.TerrainAt(character.row, character.col);
+            if (!string.IsNullOrEmpty(terrain))
+            {
+                AchievementTracker.AddProgress(TerrainIncomeEventKey, amount, id, null, character.config?.faction, terrain);
+            }
+        }
+    }
+
+    private static int QualityOf(CharacterInstance character) => (int)(character.config?.quality ?? cfg.Quality.None);
+
+    private static cfg.Faction FactionOf(CharacterInstance character) => character.config?.faction ?? cfg.Faction.None;
+}

@@ -1,0 +1,100 @@
+using XianBoard.Battle;
+using XianBoard.Profile;
+
+namespace XianBoard.Sim;
+
+/// <summary>
+/// A profile kept in memory for headless runs: every visible character unlocked, nothing equipped,
+/// currencies counted but never saved. Won levels are noted, so a run's transcript can show them.
+/// </summary>
+public sealed class SimProfile : IBattleProfile
+{
+    private readonly cfg.Tables tables;
+
+    public SimProfile(cfg.Tables tables)
+    {
+        this.tables = tables;
+    }
+
+    public int Yuanbao { get; private set; }
+
+    public int Diamond { get; private set; }
+
+    public string? RunningGongfa => null;
+
+    public IReadOnlyList<string> EquippedArtifacts { get; } = [];
+
+    public List<BattleResult> RecordedResults { get; } = new();
+
+    public List<cfg.Character> UnlockedCharacterConfigs() => tables.TbCharacter.DataList.Where(c => !c.hidden).ToList();
+
+    public bool SpendCurrency(string rewardSpec)
+    {
+        if (!TryRead(rewardSpec, out var kind, out var amount) || amount < 0)
+        {
+            return false;
+        }
+
+        if (kind == RewardKinds.Yuanbao && Yuanbao >= amount)
+        {
+            Yuanbao -= amount;
+            return true;
+        }
+
+        if (kind == RewardKinds.Diamond && Diamond >= amount)
+        {
+            Diamond -= amount;
+            return true;
+        }
+
+        return false;
+    }
+
+    public bool GrantReward(string rewardSpec)
+    {
+        if (!TryRead(rewardSpec, out var kind, out var amount) || amount <= 0)
+        {
+            return false;
+        }
+
+        if (kind == RewardKinds.Yuanbao)
+        {
+            Yuanbao = BattleMath.AddSaturating(Yuanbao, amount);
+            return true;
+        }
+
+        if (kind == RewardKinds.Diamond)
+        {
+            Diamond = BattleMath.AddSaturating(Diamond, amount);
+            return true;
+        }
+
+        return false;
+    }
+
+    public bool RecordLevelResult(BattleResult result)
+    {
+        if (result.isDailyChallenge || !result.victory || string.IsNullOrEmpty(result.levelId) || result.stage <= 0
+            || tables.TbLevel.GetOrDefault(result.levelId) is null)
+        {
+            return false;
+        }
+
+        RecordedResults.Add(result);
+        return true;
+    }
+
+    private static bool TryRead(string spec, out string kind, out int amount)
+    {
+        kind = string.Empty;
+        amount = 0;
+        var colon = spec.IndexOf(':', StringComparison.Ordinal);
+        if (colon < 0)
+        {
+            return false;
+        }
+
+        kind = spec[..colon];
+        return int.TryParse(spec.AsSpan(colon + 1), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out amount);
+    }
+}
