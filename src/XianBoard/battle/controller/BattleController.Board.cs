@@ -248,7 +248,7 @@ public sealed partial class BattleController
             RaiseCharacterCaptured(captor, captured);
             if (captured is not null)
             {
-                AchievementTracker.AddProgress(BattleAchievementKeys.Capture, 1, captor.CharacterId, captured.CharacterId, captured.config?.faction, null);
+                AchievementTracker.AddProgress(cfg.ContentWords.AchievementEvents.Capture, 1, captor.CharacterId, captured.CharacterId, captured.config?.faction, null);
             }
         }
 
@@ -284,7 +284,7 @@ public sealed partial class BattleController
         RefreshCharacterAbilities(character);
         RecordDelta(new StateDelta(StateDeltaKind.CharacterMove, before, CharacterRecord.Capture(character),
             new BattleCellSnapshot(originRow, originCol), CellOf(character), 0, null, false));
-        AchievementTracker.AddProgress(BattleAchievementKeys.Move, 1, character.CharacterId, null, character.config?.faction, null);
+        AchievementTracker.AddProgress(cfg.ContentWords.AchievementEvents.Move, 1, character.CharacterId, null, character.config?.faction, null);
         FireTrigger(cfg.AbilityTrigger.OnSelfMoved, new TriggerContext(cfg.AbilityTrigger.OnSelfMoved, cfg.BattleEventReason.Move,
             actor: character, subject: character, fromRow: originRow, fromCol: originCol, toRow: character.row, toCol: character.col));
     }
@@ -464,7 +464,7 @@ public sealed partial class BattleController
             return;
         }
 
-        AchievementTracker.AddProgress(BattleAchievementKeys.Protect, 1, source?.CharacterId, protectedCharacter.CharacterId,
+        AchievementTracker.AddProgress(cfg.ContentWords.AchievementEvents.Protect, 1, source?.CharacterId, protectedCharacter.CharacterId,
             protectedCharacter.config?.faction, null);
     }
 
@@ -475,7 +475,7 @@ public sealed partial class BattleController
             return;
         }
 
-        AchievementTracker.AddProgress(BattleAchievementKeys.CaptureBlocked, 1, captor?.CharacterId, protectedCharacter.CharacterId,
+        AchievementTracker.AddProgress(cfg.ContentWords.AchievementEvents.CaptureBlocked, 1, captor?.CharacterId, protectedCharacter.CharacterId,
             protectedCharacter.config?.faction, null);
     }
 
@@ -486,7 +486,7 @@ public sealed partial class BattleController
             return;
         }
 
-        AchievementTracker.AddProgress(BattleAchievementKeys.SpawnAnnounced, 1, source.CharacterId, characterId, source.config?.faction, null);
+        AchievementTracker.AddProgress(cfg.ContentWords.AchievementEvents.Spawn, 1, source.CharacterId, characterId, source.config?.faction, null);
     }
 
     private static bool IsGlobalActivation(cfg.Ability? ability) =>

@@ -53,13 +53,3 @@ public sealed class QueuedActionBatch
 
     public IReadOnlyList<AbilityResolution> resolutions { get; }
 }
-
-/// <summary>The event keys the battle reports to the achievement tracker; the achievement table uses the same texts.</summary>
-public static class BattleAchievementKeys
-{
-    public const string Capture = "capture";
-    public const string Move = "move";
-    public const string Protect = "protect";
-    public const string CaptureBlocked = "capture_blocked";
-    public const string SpawnAnnounced = "spawn";
-}
