@@ -22,8 +22,8 @@ public sealed class DesktopOptions
     /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
     public bool Bench { get; private set; }
 
-    /// <summary>The scene to show: <see cref="TitleScene"/> or <see cref="CheckScene"/>.</summary>
-    public string Scene { get; private set; } = TitleScene;
+    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself) or <see cref="CheckScene"/>.</summary>
+    public string Scene { get; private set; } = GameScene;
 
     /// <summary>Taps to send through the input path: window pixels (top-left origin) and the frame to send them in.</summary>
     public IReadOnlyList<(int Frame, int X, int Y)> Taps => taps;
@@ -31,7 +31,7 @@ public sealed class DesktopOptions
     /// <summary>A TrueType font file to draw text with.</summary>
     public string? FontPath { get; private set; }
 
-    public const string TitleScene = "title";
+    public const string GameScene = "game";
 
     public const string CheckScene = "check";
 
@@ -82,9 +82,9 @@ public sealed class DesktopOptions
                 case "--scene":
                     options.Scene = Next() switch
                     {
-                        TitleScene => TitleScene,
+                        GameScene => GameScene,
                         CheckScene => CheckScene,
-                        var other => throw new ArgumentException($"--scene takes '{TitleScene}' or '{CheckScene}', not '{other}'"),
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}' or '{CheckScene}', not '{other}'"),
                     };
                     break;
                 case "--tap":
