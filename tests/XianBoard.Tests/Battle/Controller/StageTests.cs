@@ -179,21 +179,26 @@ public sealed class StageTests
         Assert.Equal([BattleScreens.Result], rig.Screens);
     }
 
-    [Fact]
-    public void Leaving_the_battle_while_the_tribute_prompt_is_open_stops_the_round_without_a_result()
+    [Theory]
+    [InlineData(BattleScreens.Tribute, 1, 0)]
+    [InlineData(BattleScreens.Shop, 2, 5)]
+    public void Leaving_the_battle_while_the_tribute_prompt_or_the_shop_is_open_stops_the_round_without_a_draft_or_result(string openScreen, int stage, int gongde)
     {
-        using var rig = new FlowRig(FlowLevels.Level([5], roundLimit: 1)).Answering();
+        // The three starting commons earn at least 3 coins in the first round, enough for the first tribute.
+        using var rig = new FlowRig(FlowLevels.Level([3, 10], roundLimit: 1)).Answering(pay: true);
+        var guide = new Guide();
+        rig.Controller.Guide = guide;
         var answer = new TaskCompletionSource<object?>();
-        rig.Windows.AnswerLater(BattleScreens.Tribute, _ => answer.Task);
+        rig.Windows.AnswerLater(openScreen, _ => answer.Task);
         rig.Start("lv");
         var round = rig.Controller.RunNextRoundAsync();
-        rig.Host.RunUntil(() => rig.Screens.Contains(BattleScreens.Tribute), 60, "the tribute prompt");
-        var stage = rig.State.stage;
+        rig.Host.RunUntil(() => rig.Screens.Contains(openScreen), 60, "the screen");
         rig.Controller.Retire();
         answer.SetResult(true);
         Assert.True(rig.Host.RunUntil(round));
-        Assert.Equal([BattleScreens.Tribute], rig.Screens);
-        Assert.Equal((stage, 0), (rig.State.stage, rig.State.gongde));
+        Assert.Equal(openScreen, rig.Screens[^1]);
+        Assert.DoesNotContain(BattleScreens.CharacterSelect, rig.Screens);
+        Assert.Equal((stage, gongde, 0), (rig.State.stage, rig.State.gongde, guide.Calls));
         Assert.Null(rig.State.setup);
         Assert.Empty(rig.Board.AllCharacters());
     }
