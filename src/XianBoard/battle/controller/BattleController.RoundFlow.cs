@@ -52,19 +52,14 @@ public sealed partial class BattleController
     public async Task<bool> PrepareRoundAsync()
     {
         var epoch = battleEpoch;
-        var finished = false;
         try
         {
-            var prepared = await PrepareRoundCoreAsync();
-            finished = true;
-            return prepared;
+            return await PrepareRoundCoreAsync();
         }
-        finally
+        catch (Exception error)
         {
-            if (!finished)
-            {
-                RecoverFromFailedFlow(epoch, "preparing a round", roundBegun: false);
-            }
+            RecoverFromFailedFlow(epoch, "preparing a round", roundBegun: false, error);
+            throw;
         }
     }
 
@@ -128,19 +123,14 @@ public sealed partial class BattleController
     {
         var startEpoch = battleEpoch;
         var roundBefore = state.round;
-        var finished = false;
         try
         {
-            var over = await RunRoundCoreAsync();
-            finished = true;
-            return over;
+            return await RunRoundCoreAsync();
         }
-        finally
+        catch (Exception error)
         {
-            if (!finished)
-            {
-                RecoverFromFailedFlow(startEpoch, "running a round", roundBegun: state.round != roundBefore);
-            }
+            RecoverFromFailedFlow(startEpoch, "running a round", roundBegun: state.round != roundBefore, error);
+            throw;
         }
     }
 
@@ -240,11 +230,11 @@ public sealed partial class BattleController
     /// stays counted (the next tap runs it); one that had begun is over. A flow of a battle that was left
     /// or restarted meanwhile leaves the new battle's state alone.
     /// </summary>
-    private void RecoverFromFailedFlow(int epoch, string what, bool roundBegun)
+    private void RecoverFromFailedFlow(int epoch, string what, bool roundBegun, Exception error)
     {
         if (IsStale(epoch))
         {
-            Log.Error($"a battle that was left failed while {what}");
+            Log.Error($"a battle that was left failed while {what}", error);
             return;
         }
 
@@ -256,7 +246,7 @@ public sealed partial class BattleController
 
         roundPrepared = false;
         boardResetPending = true;
-        Log.Error($"the battle failed while {what}; the round can be run again");
+        Log.Error($"the battle failed while {what}; the round can be run again", error);
     }
 
     /// <summary>Ends the previous round's temporary state and builds the new field.</summary>

@@ -161,7 +161,7 @@ public sealed class RoundFlowTests
         using var log = Log.Capture();
         var error = Assert.Throws<InvalidOperationException>(() => rig.Host.RunUntil(rig.Controller.RunNextRoundAsync()));
         Assert.Equal("presenter broke", error.Message);
-        Assert.Contains(log.Errors, e => e.Message.Contains("round", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Message.Contains("round", StringComparison.Ordinal) && e.Exception is InvalidOperationException { Message: "presenter broke" });
         Assert.Equal((BattlePhase.Idle, false), (rig.Controller.Phase, rig.Controller.RoundPrepared));
 
         // The round counted before the failure is the one that runs now; it is not counted twice.
