@@ -223,14 +223,16 @@ public class AppTests
     }
 
     [Fact]
-    public void DestroyingTheEntryObjectDisposesTheLoginServiceAndEmptiesItsSlot()
+    public void DestroyingTheEntryObjectDisposesTheLoginServiceAndEmptiesTheLoginAndGuideSlots()
     {
         using var app = new AppFixture();
         app.StartUp();
+        App.Guide = new StubGuide();
         var login = App.Login!;
         app.Entry.SceneObject.Destroy();
 
         Assert.Null(App.Login);
+        Assert.Null(App.Guide);
         Assert.NotNull(App.Windows);
         Assert.NotNull(App.Profile);
         Assert.Throws<ObjectDisposedException>(login.ThrowIfDisposed);
@@ -295,5 +297,12 @@ public class AppTests
         screen.progressFill.FillMethod = FillMethod.Radial360;
         screen.SetProgress(0.45f);
         Assert.Equal((ImageType.Filled, FillMethod.Horizontal, 0.45f), (screen.progressFill.Type, screen.progressFill.FillMethod, screen.progressFill.FillAmount));
+    }
+
+    private sealed class StubGuide : IBattleGuide
+    {
+        public void OnRoundRun()
+        {
+        }
     }
 }
