@@ -133,6 +133,9 @@ public sealed class App : Component
             login.Dispose();
             Login = null;
         }
+
+        // The guide follows the scene's screens; the other services stay for the life of the process.
+        Guide = null;
     }
 
     private static void Step(string failure, Action step)

@@ -223,14 +223,16 @@ public class AppTests
     }
 
     [Fact]
-    public void DestroyingTheEntryObjectDisposesTheLoginServiceAndEmptiesItsSlot()
+    public void DestroyingTheEntryObjectDisposesTheLoginServiceAndEmptiesTheLoginAndGuideSlots()
     {
         using var app = new AppFixture();
         app.StartUp();
+        App.Guide = new StubGuide();
         var login = App.Login!;
         app.Entry.SceneObject.Destroy();
 
         Assert.Null(App.Login);
+        Assert.Null(App.Guide);
         Assert.NotNull(App.Windows);
         Assert.NotNull(App.Profile);
         Assert.Throws<ObjectDisposedException>(login.ThrowIfDisposed);
@@ -274,5 +276,33 @@ public class AppTests
         var error = await Assert.ThrowsAsync<InvalidOperationException>(() => shell.Windows.Open(cfg.ContentWords.Screens.Login));
         Assert.Equal(LoginUI.MissingReferencesMessage, error.Message);
         Assert.Empty(shell.Windows.OpenList);
+    }
+    [Fact]
+    public void TheLoginBarIsAlwaysFilledHorizontallyFromItsStartWhateverItsTemplateSays()
+    {
+        using var shell = new ShellFixture().Initialized();
+        shell.Store.RegisterTemplate(WindowManager.DefaultScreenFolder + cfg.ContentWords.Screens.Login, () =>
+        {
+            var root = ShellTemplates.BuildLogin();
+            var fill = root.GetComponent<LoginUI>()!.progressFill!;
+            fill.Type = ImageType.Simple;
+            fill.FillMethod = FillMethod.Radial360;
+            return root;
+        });
+
+        _ = shell.Windows.Open(cfg.ContentWords.Screens.Login);
+        var screen = shell.Windows.GetOpenView<LoginUI>(cfg.ContentWords.Screens.Login)!;
+        Assert.Equal((ImageType.Filled, FillMethod.Horizontal, 0f), (screen.progressFill!.Type, screen.progressFill.FillMethod, screen.progressFill.FillAmount));
+
+        screen.progressFill.FillMethod = FillMethod.Radial360;
+        screen.SetProgress(0.45f);
+        Assert.Equal((ImageType.Filled, FillMethod.Horizontal, 0.45f), (screen.progressFill.Type, screen.progressFill.FillMethod, screen.progressFill.FillAmount));
+    }
+
+    private sealed class StubGuide : IBattleGuide
+    {
+        public void OnRoundRun()
+        {
+        }
     }
 }

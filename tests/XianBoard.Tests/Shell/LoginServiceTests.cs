@@ -168,4 +168,57 @@ public class LoginServiceTests
         Assert.DoesNotContain(GoodToken, platform.Options!.ToString());
         Assert.Throws<InvalidOperationException>(() => platform.Initialize(new PlatformLoginOptions { ClientId = GoodId, ClientToken = GoodToken }));
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AnAnswerFromAnotherThreadIsTakenOnTheMainThreadEvenInALoginStartedWithoutTheGamesContext(bool fails)
+    {
+        using var host = new XianBoard.Engine.Hosting.HeadlessHost();
+        var service = new TapTapLoginService(new PoolThreadPlatform(fails), LoginCredentials.Create(GoodId, GoodToken));
+        var mainThread = Environment.CurrentManagedThreadId;
+
+        // Nothing but the service itself can bring a flow without the main thread's context back there.
+        Task<int> endedOn;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            endedOn = service.LoginAsync(CancellationToken.None)
+                .ContinueWith(_ => Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(host.Loop.SyncContext);
+        }
+
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!endedOn.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(endedOn.IsCompletedSuccessfully, $"the login ended as {endedOn.Status}");
+        Assert.Equal(mainThread, await endedOn);
+        Assert.Equal(!fails, service.IsLoggedIn);
+    }
+
+    /// <summary>A platform whose every answer comes from a pool thread, a moment after it is asked.</summary>
+    private sealed class PoolThreadPlatform(bool fails) : IStorePlatformLogin
+    {
+        public bool HasOptions => true;
+
+        public void Initialize(PlatformLoginOptions options)
+        {
+        }
+
+        public Task<PlatformAccount?> GetCurrentAccountAsync() => Answer();
+
+        public Task<PlatformAccount?> LoginAsync(IReadOnlyList<string> scopes) => Answer();
+
+        private Task<PlatformAccount?> Answer() => Task.Run<PlatformAccount?>(async () =>
+        {
+            await Task.Delay(20).ConfigureAwait(false);
+            return fails ? throw new StorePlatformException("refused") : new PlatformAccount("u1", "o1");
+        });
+    }
 }

@@ -252,6 +252,41 @@ public class WindowManagerTests
     }
 
     [Fact]
+    public async Task AnOpenHookThatFailsWhileACloseRunsLeavesTheCloseToEndTheVisitAndAWaitingOpenOpensAfresh()
+    {
+        using var shell = Standard();
+        var opening = new TaskCompletionSource();
+        var closingGate = new TaskCompletionSource();
+        shell.Script.Open = (_, _) => opening.Task;
+        shell.Script.Close = _ => closingGate.Task;
+
+        var first = shell.Windows.Open("pop", "d1");
+        var close = shell.Windows.Close("pop");
+        var again = shell.Windows.Open("pop", "d2");
+
+        // The open hook fails while the close hook is still running: the opener hears of it, the close goes on.
+        opening.SetException(new InvalidOperationException("open broke"));
+        shell.Host.RunFrame();
+        var openError = await Assert.ThrowsAsync<InvalidOperationException>(() => first);
+        Assert.Equal("open broke", openError.Message);
+        Assert.False(close.IsCompleted);
+        Assert.False(again.IsCompleted);
+        Assert.Equal(["open pop d1", "close pop"], shell.Script.Journal);
+
+        shell.Script.Open = null;
+        shell.Script.Close = null;
+        closingGate.SetResult();
+        shell.Host.RunFrames(2);
+        await close;
+        Assert.Equal(["open pop d1", "close pop", "open pop d2"], shell.Script.Journal);
+        Assert.True(shell.View("pop").SceneObject.ActiveInHierarchy);
+        Assert.False(again.IsCompleted);
+
+        await shell.Windows.Close("pop");
+        await again;
+    }
+
+    [Fact]
     public async Task BackClosesOnlyTheTopScreenOfTheWindowLayer()
     {
         using var shell = Standard();

@@ -101,18 +101,42 @@ public sealed class TapTapLoginService : IDisposable
     }
 
     /// <summary>
-    /// The platform's answer, continued on the game's main thread: awaiting on the main thread comes back
-    /// there by itself; a flow that was started elsewhere is switched over before it goes on.
+    /// The platform's answer, taken on the game's main thread whether it brings an account or an error.
+    /// Awaiting on the main thread comes back there by itself; a flow started elsewhere is switched over.
+    /// The switch happens in the awaiting flow itself: a helper task that ended on the main thread would
+    /// not carry its caller there, since a continuation without a context is not run inline on a thread
+    /// that has one.
     /// </summary>
-    private static async Task<T> OnMainThread<T>(Task<T> answer)
-    {
-        var result = await answer;
-        if (GameLoop.Current is { } loop && !loop.SyncContext.IsMainThread)
-        {
-            await loop.Scheduler.SwitchToMainThread();
-        }
+    private static PlatformAnswer<T> OnMainThread<T>(Task<T> answer) => new(answer);
 
-        return result;
+    private readonly struct PlatformAnswer<T>(Task<T> answer) : System.Runtime.CompilerServices.ICriticalNotifyCompletion
+    {
+        public PlatformAnswer<T> GetAwaiter() => this;
+
+        public bool IsCompleted => answer.IsCompleted && OnMainThreadNow;
+
+        private static bool OnMainThreadNow => GameLoop.Current is not { } loop || loop.SyncContext.IsMainThread;
+
+        public void OnCompleted(Action continuation) =>
+            answer.ConfigureAwait(false).GetAwaiter().OnCompleted(OnMainThreadOf(GameLoop.Current, continuation));
+
+        public void UnsafeOnCompleted(Action continuation) =>
+            answer.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(OnMainThreadOf(GameLoop.Current, continuation));
+
+        // The answer may end on any thread; the flow goes on only on the main thread.
+        private static Action OnMainThreadOf(GameLoop? loop, Action continuation) => () =>
+        {
+            if (loop is null || loop.SyncContext.IsMainThread)
+            {
+                continuation();
+            }
+            else
+            {
+                loop.SyncContext.Post(static c => ((Action)c!)(), continuation);
+            }
+        };
+
+        public T GetResult() => answer.GetAwaiter().GetResult();
     }
 
     public void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);

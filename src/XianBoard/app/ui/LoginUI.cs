@@ -44,7 +44,6 @@ public sealed class LoginUI : ScreenView
         ValidateReferences();
         loginButton!.OnClick.RemoveListener(OnLoginClicked);
         loginButton.OnClick.AddListener(OnLoginClicked);
-        progressFill!.Type = ImageType.Filled;
         progress!.SetActive(false);
         SetProgress(0f);
         statusText!.Text = IdlePrompt;
@@ -122,6 +121,7 @@ public sealed class LoginUI : ScreenView
         }
 
         progressFill.Type = ImageType.Filled;
+        progressFill.FillMethod = FillMethod.Horizontal;
         progressFill.FillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 

@@ -244,9 +244,12 @@ public sealed class WindowManager : IWindowService
             if (ReferenceEquals(instance.CloseSource, source) && !instance.Closing)
             {
                 await AbortOpen(instance);
+                source.TrySetException(error);
             }
 
-            source.TrySetException(error);
+            // Otherwise a close is already under way (or done): it releases the screen and then ends the
+            // visit itself. Ending it here, before the release, would wake an open waiting for that close
+            // while the instance still counts as closing, and that open would wait on it again forever.
             throw;
         }
 
