@@ -21,34 +21,23 @@ public static class BalanceCommand
 
     public static readonly DraftPolicy[] Policies = [DraftPolicy.First, DraftPolicy.HighestBaseCoin, DraftPolicy.Random, DraftPolicy.Skip];
 
+    public const string Options = "--seeds N, --level ID, --jobs N, --content DIR";
+
     public static int Run(string[] args)
     {
         var seeds = DefaultSeeds;
         var jobs = Math.Clamp(Environment.ProcessorCount - 1, 1, 12);
         string? content = null;
         var levels = new List<string>();
-        for (var i = 0; i < args.Length; i++)
+        var read = new SimArgs("balance", Options)
+            .Int("--seeds", 1, n => seeds = n)
+            .Int("--jobs", 1, n => jobs = n)
+            .Text("--level", levels.Add)
+            .Text("--content", text => content = text)
+            .TryRead(args);
+        if (!read)
         {
-            switch (args[i])
-            {
-                case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
-                    seeds = n;
-                    i++;
-                    break;
-                case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0:
-                    jobs = j;
-                    i++;
-                    break;
-                case "--level" when i + 1 < args.Length:
-                    levels.Add(args[++i]);
-                    break;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"balance: unexpected argument \"{args[i]}\" (options: --seeds N, --level ID, --jobs N, --content DIR)");
-                    return 2;
-            }
+            return SimArgs.UsageError;
         }
 
         try
@@ -124,9 +113,9 @@ public static class BalanceCommand
                 policies[cell % policies.Count],
                 seeds,
                 runs.Count(r => r.Victory),
-                Median(runs.Select(r => (double)r.Stage)),
-                Median(runs.Select(r => (double)r.Rounds)),
-                Median(runs.Select(r => (double)r.Coins))));
+                SimStats.Median(runs.Select(r => (double)r.Stage)),
+                SimStats.Median(runs.Select(r => (double)r.Rounds)),
+                SimStats.Median(runs.Select(r => (double)r.Coins))));
         }
 
         return rows;
@@ -153,16 +142,4 @@ public static class BalanceCommand
         DraftPolicy.Skip => "skip",
         _ => policy.ToString(),
     };
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        if (sorted.Length == 0)
-        {
-            return 0;
-        }
-
-        var middle = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
-    }
 }

@@ -14,34 +14,23 @@ internal static class BattleBenchmark
 {
     public const string BenchLevelId = "bench_level";
 
+    public const string Options = "--runs N, --content DIR --level ID, --policy " + PlayCommand.PolicyNames;
+
     public static int Run(string[] args)
     {
         var runs = 200;
         string? content = null;
         string? level = null;
         var policy = DraftPolicy.HighestBaseCoin;
-        for (var i = 0; i < args.Length; i++)
+        var read = new SimArgs("bench-battle", Options)
+            .Int("--runs", 1, n => runs = n)
+            .Text("--content", text => content = text)
+            .Text("--level", text => level = text)
+            .Policy("--policy", p => policy = p)
+            .TryRead(args);
+        if (!read)
         {
-            switch (args[i])
-            {
-                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
-                    runs = n;
-                    i++;
-                    break;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                case "--level" when i + 1 < args.Length:
-                    level = args[++i];
-                    break;
-                case "--policy" when i + 1 < args.Length && PlayCommand.TryParsePolicy(args[i + 1], out var p):
-                    policy = p;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"bench-battle: unexpected argument \"{args[i]}\" (options: --runs N, --content DIR --level ID, --policy P)");
-                    return 2;
-            }
+            return SimArgs.UsageError;
         }
 
         string? written = null;
@@ -58,7 +47,7 @@ internal static class BattleBenchmark
             if (level is null)
             {
                 Console.Error.WriteLine("bench-battle: --level ID is required with --content");
-                return 2;
+                return SimArgs.UsageError;
             }
 
             var tables = BattleRunner.LoadTables(content);
@@ -125,8 +114,8 @@ internal static class BattleBenchmark
         var roundCount = roundTimes.Count;
         var totalRoundSeconds = roundTimes.Sum() / 1000.0;
         Console.WriteLine(FormattableString.Invariant($"bench-battle: level {level}, {runs} runs, {roundCount} rounds ({fullBoardRounds} ended with a full board), policy {policy}, {(checkEveryAction ? "consistency check after every action" : "no consistency checks")}"));
-        Console.WriteLine(FormattableString.Invariant($"  per round: median {Percentile(roundTimes, 0.5):F4} ms, p99 {Percentile(roundTimes, 0.99):F4} ms"));
-        Console.WriteLine(FormattableString.Invariant($"  per level: median {Percentile(levelTimes, 0.5):F3} ms, p99 {Percentile(levelTimes, 0.99):F3} ms"));
+        Console.WriteLine(FormattableString.Invariant($"  per round: median {SimStats.Percentile(roundTimes, 0.5):F4} ms, p99 {SimStats.Percentile(roundTimes, 0.99):F4} ms"));
+        Console.WriteLine(FormattableString.Invariant($"  per level: median {SimStats.Percentile(levelTimes, 0.5):F3} ms, p99 {SimStats.Percentile(levelTimes, 0.99):F3} ms"));
         Console.WriteLine(FormattableString.Invariant($"  rounds per second: {(totalRoundSeconds > 0 ? roundCount / totalRoundSeconds : 0):F0}"));
         Console.WriteLine(FormattableString.Invariant($"  bytes allocated per round: {(roundCount > 0 ? allocated / roundCount : 0)}"));
     }
@@ -142,18 +131,6 @@ internal static class BattleBenchmark
                 controller.State.roster.Add(character);
             }
         }
-    }
-
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0)
-        {
-            return 0;
-        }
-
-        var sorted = values.Order().ToArray();
-        var index = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
     }
 
     /// <summary>

@@ -7,21 +7,14 @@ namespace XianBoard.Sim;
 /// <summary>How fast the battle model's hot pieces run: random draws, board queries, parameter folds.</summary>
 internal static class BattleModelBenchmark
 {
+    public const string Options = "--draws N";
+
     public static int Run(string[] args)
     {
         var draws = 10_000_000;
-        for (var i = 0; i < args.Length; i++)
+        if (!new SimArgs("bench-battle-model", Options).Int("--draws", 1, n => draws = n).TryRead(args))
         {
-            if (args[i] == "--draws" && i + 1 < args.Length
-                && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
-            {
-                draws = n;
-                i++;
-                continue;
-            }
-
-            Console.Error.WriteLine($"bench-battle-model: unexpected argument \"{args[i]}\"");
-            return 2;
+            return SimArgs.UsageError;
         }
 
         var random = new BattleRandom();

@@ -8,30 +8,21 @@ namespace XianBoard.Sim;
 /// <summary>How long building the configuration root from the table files takes.</summary>
 internal static class ConfigBenchmark
 {
+    public const string Options = "--runs N, --rows N, --content DIR";
+
     public static int Run(string[] args)
     {
         var runs = 25;
         var syntheticRows = 500;
         string? content = null;
-        for (var i = 0; i < args.Length; i++)
+        var read = new SimArgs("bench-config", Options)
+            .Int("--runs", 1, n => runs = n)
+            .Int("--rows", 0, n => syntheticRows = n)
+            .Text("--content", text => content = text)
+            .TryRead(args);
+        if (!read)
         {
-            switch (args[i])
-            {
-                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
-                    runs = n;
-                    i++;
-                    break;
-                case "--rows" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r >= 0:
-                    syntheticRows = r;
-                    i++;
-                    break;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"bench-config: unexpected argument \"{args[i]}\"");
-                    return 2;
-            }
+            return SimArgs.UsageError;
         }
 
         Measure(content ?? ContentPaths.Root, runs);
@@ -73,8 +64,8 @@ internal static class ConfigBenchmark
         }
 
         Console.WriteLine($"bench-config: {cfg.Schema.Tables.Count} tables, {rows} rows, content {root}");
-        Console.WriteLine($"  load from files:    median {Median(cold):F3} ms, first {cold[0]:F3} ms ({runs} runs)");
-        Console.WriteLine($"  load cached texts:  median {Median(warm):F3} ms ({runs} runs)");
+        Console.WriteLine($"  load from files:    median {SimStats.Median(cold):F3} ms, first {cold[0]:F3} ms ({runs} runs)");
+        Console.WriteLine($"  load cached texts:  median {SimStats.Median(warm):F3} ms ({runs} runs)");
     }
 
     /// <summary>Every table with the given number of rows of plain values and distinct keys.</summary>
@@ -119,11 +110,4 @@ internal static class ConfigBenchmark
         + t.TbOutfit.DataList.Count + t.TbAchievement.DataList.Count + t.TbShopItem.DataList.Count + t.TbShopSettings.DataList.Count
         + t.TbAbilityCondition.DataList.Count + t.TbEffectPresentation.DataList.Count + t.TbAbilityReward.DataList.Count
         + t.TbDisplayText.DataList.Count + t.TbWorld.DataList.Count + t.TbDailyChallenge.DataList.Count;
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
-    }
 }

@@ -10,31 +10,21 @@ namespace XianBoard.Sim;
 /// <summary>The cost of one engine frame with a busy scene: 1,000 active objects, 500 running tweens.</summary>
 internal static class EngineFrameBenchmark
 {
+    public const string Options = "--frames N, --objects N, --tweens N";
+
     public static int Run(string[] args)
     {
         var frames = 2000;
         var objects = 1000;
         var tweens = 500;
-        for (var i = 0; i < args.Length; i++)
+        var read = new SimArgs("bench-engine-frame", Options)
+            .Int("--frames", 1, n => frames = n)
+            .Int("--objects", 1, n => objects = n)
+            .Int("--tweens", 1, n => tweens = n)
+            .TryRead(args);
+        if (!read)
         {
-            var value = i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : -1;
-            switch (args[i])
-            {
-                case "--frames" when value > 0:
-                    frames = value;
-                    break;
-                case "--objects" when value > 0:
-                    objects = value;
-                    break;
-                case "--tweens" when value > 0:
-                    tweens = value;
-                    break;
-                default:
-                    Console.Error.WriteLine($"bench-engine-frame: unexpected argument \"{args[i]}\"");
-                    return 2;
-            }
-
-            i++;
+            return SimArgs.UsageError;
         }
 
         using var host = new HeadlessHost(1.0 / 60.0);
@@ -67,10 +57,9 @@ internal static class EngineFrameBenchmark
             samples[i] = clock.Elapsed.TotalMilliseconds;
         }
 
-        Array.Sort(samples);
         string Ms(double value) => value.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"engine frame: {objects} active objects, {active} running tweens, {frames} frames");
-        Console.WriteLine($"  median {Ms(samples[frames / 2])} ms, p95 {Ms(samples[(int)(frames * 0.95)])} ms, max {Ms(samples[^1])} ms");
+        Console.WriteLine($"  median {Ms(SimStats.AtFraction(samples, 0.5))} ms, p95 {Ms(SimStats.AtFraction(samples, 0.95))} ms, max {Ms(samples.Max())} ms");
         return 0;
     }
 

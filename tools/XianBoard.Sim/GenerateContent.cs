@@ -9,31 +9,26 @@ namespace XianBoard.Sim;
 /// </summary>
 internal static class GenerateContent
 {
+    public const string Options = "--check, --content DIR";
+
     public static int Run(string[] args)
     {
         string? content = null;
         var check = false;
-        for (var i = 0; i < args.Length; i++)
+        var read = new SimArgs("gen-content", Options)
+            .Flag("--check", () => check = true)
+            .Text("--content", text => content = text)
+            .TryRead(args);
+        if (!read)
         {
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"gen-content: unexpected argument \"{args[i]}\"");
-                    return 2;
-            }
+            return SimArgs.UsageError;
         }
 
         content ??= ContentGenerator.FindCheckoutContent(Directory.GetCurrentDirectory());
         if (content is null)
         {
             Console.Error.WriteLine("gen-content: no content/source found above the current folder; pass --content DIR");
-            return 2;
+            return SimArgs.UsageError;
         }
 
         var source = Path.Combine(content, ContentGenerator.SourceFolder);

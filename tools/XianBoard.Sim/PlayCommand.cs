@@ -1,4 +1,3 @@
-using System.Globalization;
 using XianBoard.Engine.Resources;
 
 namespace XianBoard.Sim;
@@ -11,6 +10,11 @@ public static class PlayCommand
 {
     public const string ContentVariable = "XIANBOARD_CONTENT";
 
+    public const string Options = "--level ID --seed N --policy " + PolicyNames + " --content DIR, or --bench";
+
+    /// <summary>The draft policies as the options name them.</summary>
+    public const string PolicyNames = "first|highest|random|skip";
+
     public static int Run(string[] args)
     {
         if (args.Contains("--bench"))
@@ -22,34 +26,21 @@ public static class PlayCommand
         var seed = 0;
         var policy = DraftPolicy.First;
         string? content = null;
-        for (var i = 0; i < args.Length; i++)
+        var read = new SimArgs("play", Options)
+            .Text("--level", text => level = text)
+            .Int("--seed", 0, n => seed = n)
+            .Policy("--policy", p => policy = p)
+            .Text("--content", text => content = text)
+            .TryRead(args);
+        if (!read)
         {
-            switch (args[i])
-            {
-                case "--level" when i + 1 < args.Length:
-                    level = args[++i];
-                    break;
-                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0:
-                    seed = n;
-                    i++;
-                    break;
-                case "--policy" when i + 1 < args.Length && TryParsePolicy(args[i + 1], out var p):
-                    policy = p;
-                    i++;
-                    break;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"play: unexpected argument \"{args[i]}\" (options: --level ID --seed N --policy first|highest|random|skip --content DIR, or --bench)");
-                    return 2;
-            }
+            return SimArgs.UsageError;
         }
 
         if (level is null)
         {
             Console.Error.WriteLine("play: --level ID is required");
-            return 2;
+            return SimArgs.UsageError;
         }
 
         return Play(ContentFolder(content), level, seed, policy, Console.Out, Console.Error);
@@ -107,4 +98,8 @@ public static class PlayCommand
                 return false;
         }
     }
+
+    /// <summary>A draft policy option, read by <see cref="TryParsePolicy"/>.</summary>
+    public static SimArgs Policy(this SimArgs options, string name, Action<DraftPolicy> set) =>
+        options.Value<DraftPolicy>(name, TryParsePolicy, "one of " + PolicyNames, set);
 }

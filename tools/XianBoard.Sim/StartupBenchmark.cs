@@ -13,21 +13,14 @@ namespace XianBoard.Sim;
 /// </summary>
 internal static class StartupBenchmark
 {
+    public const string Options = "--runs N";
+
     public static int Run(string[] args)
     {
         var runs = 10;
-        for (var i = 0; i < args.Length; i++)
+        if (!new SimArgs("bench-startup", Options).Int("--runs", 1, n => runs = n).TryRead(args))
         {
-            if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
-            {
-                runs = n;
-                i++;
-            }
-            else
-            {
-                Console.Error.WriteLine($"bench-startup: unexpected argument \"{args[i]}\"");
-                return 2;
-            }
+            return SimArgs.UsageError;
         }
 
         var startUps = new List<double>();
@@ -67,14 +60,8 @@ internal static class StartupBenchmark
 
         static string Ms(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-startup: {runs} runs; the first includes loading the code"));
-        Console.WriteLine($"bench-startup: to the login screen: first {Ms(startUps[0])} ms, median {Ms(Median(startUps))} ms");
-        Console.WriteLine($"bench-startup: to the end of the first frame: first {Ms(firstFrames[0])} ms, median {Ms(Median(firstFrames))} ms");
+        Console.WriteLine($"bench-startup: to the login screen: first {Ms(startUps[0])} ms, median {Ms(SimStats.AtFraction(startUps, 0.5))} ms");
+        Console.WriteLine($"bench-startup: to the end of the first frame: first {Ms(firstFrames[0])} ms, median {Ms(SimStats.AtFraction(firstFrames, 0.5))} ms");
         return 0;
-    }
-
-    private static double Median(List<double> samples)
-    {
-        var sorted = samples.OrderBy(static s => s).ToArray();
-        return sorted[sorted.Length / 2];
     }
 }
