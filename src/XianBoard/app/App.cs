@@ -26,6 +26,9 @@ public sealed class App : Component
     [NotCloned]
     private bool started;
 
+    [NotCloned]
+    private SettingsStore? settings;
+
     public static ResourceCache? Resources { get; set; }
 
     public static ConfigService? Config { get; set; }
@@ -88,7 +91,6 @@ public sealed class App : Component
         Config = config;
         Step("the configuration tables cannot be loaded", config.LoadTables);
 
-        SettingsStore? settings = null;
         Step("the saved settings cannot be read", () => settings = (options.OpenSettings ?? (() => SettingsStore.Open()))());
         var profile = new PlayerProfileStore(settings!, options.Clock);
         Profile = profile;
@@ -136,6 +138,13 @@ public sealed class App : Component
 
         // The guide follows the scene's screens; the other services stay for the life of the process.
         Guide = null;
+
+        // A save that failed earlier (a full disk, say) left its changes pending: one last try before the
+        // program ends, so the player's progress is not lost with the process. A failure is logged, never thrown.
+        if (settings is { HasUnsavedChanges: true })
+        {
+            settings.Flush();
+        }
     }
 
     private static void Step(string failure, Action step)

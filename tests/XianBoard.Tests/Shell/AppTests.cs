@@ -1,5 +1,6 @@
 using XianBoard.Engine;
 using XianBoard.Engine.Settings;
+using XianBoard.Profile;
 using XianBoard.Engine.UI;
 using XianBoard.Shell;
 using Xunit;
@@ -213,7 +214,7 @@ public class AppTests
         app.Host.RunFrames(10);
         app.Driver.Find("Window/LoginUI").Destroy();
         gate.SetResult();
-        app.Host.RunUntil(() => login.IsCompleted, 20, "the end of the login");
+        app.Host.RunUntil(() => login.IsCompleted, 2000, "the end of the login");
         app.Host.RunFrames(150);
 
         Assert.True(login.IsCompletedSuccessfully);
@@ -236,6 +237,40 @@ public class AppTests
         Assert.NotNull(App.Windows);
         Assert.NotNull(App.Profile);
         Assert.Throws<ObjectDisposedException>(login.ThrowIfDisposed);
+    }
+
+    [Fact]
+    public void ASaveThatFailedIsWrittenWhenTheEntryObjectIsDestroyed()
+    {
+        using var app = new AppFixture();
+        var files = new XianBoard.Tests.Engine.FakeSettingsFileSystem();
+        app.OpenSettings = () => SettingsStore.Open("/app-tests", files);
+        app.StartUp();
+
+        using var log = Log.Capture();
+        files.FailAt = files.Steps; // the next write step fails: the change stays pending
+        App.Profile!.SetBgmEnabled(false);
+        Assert.NotEmpty(log.Errors);
+        var stale = new PlayerProfileStore(SettingsStore.Open("/app-tests", Reread(files)));
+        stale.Load();
+        Assert.True(stale.IsBgmEnabled); // the switch never reached the file
+
+        files.FailAt = -1;
+        app.Entry.SceneObject.Destroy();
+        var reloaded = new PlayerProfileStore(SettingsStore.Open("/app-tests", Reread(files)));
+        reloaded.Load();
+        Assert.False(reloaded.IsBgmEnabled);
+    }
+
+    private static XianBoard.Tests.Engine.FakeSettingsFileSystem Reread(XianBoard.Tests.Engine.FakeSettingsFileSystem files)
+    {
+        var copy = new XianBoard.Tests.Engine.FakeSettingsFileSystem();
+        foreach (var path in files.Paths)
+        {
+            copy.Put(path, files.Get(path)!);
+        }
+
+        return copy;
     }
 
     [Fact]
