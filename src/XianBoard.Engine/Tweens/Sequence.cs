@@ -69,11 +69,12 @@ public sealed class Sequence : Tween
         RenderItems(Math.Clamp(Easing.Evaluate(Ease, t), 0f, 1f) * Duration);
     }
 
+    /// <summary>The steps end with the sequence: each that is still alive gets its kill callback once.</summary>
     protected override void OnKilled()
     {
         foreach (var item in items)
         {
-            item.Tween?.MarkNestedKilled();
+            item.Tween?.KillNested();
         }
     }
 
@@ -152,8 +153,9 @@ public sealed class Sequence : Tween
         }
 
         var tween = item.Tween!;
-        if (!tween.IsStarted && time < item.Start + tween.Delay)
+        if (tween.IsKilled || (!tween.IsStarted && time < item.Start + tween.Delay))
         {
+            // A step killed on its own (its object was disabled) stays where it stopped.
             return;
         }
 
@@ -169,7 +171,7 @@ public sealed class Sequence : Tween
         {
             var item = items[i];
             item.Done = false;
-            if (item.Tween is { IsStarted: true } tween)
+            if (item.Tween is { IsStarted: true, IsKilled: false } tween)
             {
                 tween.RenderNested(0f);
                 tween.MarkNestedComplete(false);

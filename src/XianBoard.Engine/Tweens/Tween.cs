@@ -249,7 +249,8 @@ public abstract class Tween : ISceneObjectLink
         }
     }
 
-    internal void MarkNestedKilled() => IsKilled = true;
+    /// <summary>Ends a step of a sequence with its sequence: its link is dropped and its kill callback runs once.</summary>
+    internal void KillNested() => KillInternal();
 
     internal void EnsureStarted()
     {

@@ -175,6 +175,47 @@ public class TweenTests
     }
 
     [Fact]
+    public void ANestedTweenKilledByItsObjectStaysStillAndEveryNestedTweenEndsOnce()
+    {
+        using var host = new HeadlessHost(0.1);
+        var events = new List<string>();
+        var holder = host.Scene.CreateObject("holder");
+        var moved = host.Scene.CreateObject("moved").Transform;
+        var value = 0f;
+        var bound = moved.LocalMoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).BindTo(holder)
+            .OnComplete(() => events.Add("bound complete")).OnKill(() => events.Add("bound kill"));
+        var plain = Animate.To(() => value, v => value = v, 1f, 0.5f).BindTo(moved)
+            .OnComplete(() => events.Add("plain complete")).OnKill(() => events.Add("plain kill"));
+        var sequence = Animate.Sequence().Append(plain).Join(bound)
+            .OnComplete(() => events.Add("sequence complete")).OnKill(() => events.Add("sequence kill"));
+
+        host.RunFrames(3);
+        holder.SetActive(false);
+        Assert.Equal(["bound kill"], events);
+        Near(3f, moved.LocalPosition.X);
+
+        // The sequence plays on without the dead step, which neither moves nor completes any more.
+        host.RunFrames(10);
+        Near(3f, moved.LocalPosition.X);
+        Assert.False(sequence.IsActive);
+        // A step ends with its sequence (loops may still replay it until then): its kill callback comes at the end.
+        Assert.Equal(["bound kill", "plain complete", "sequence complete", "plain kill", "sequence kill"], events);
+        holder.SetActive(true);
+        holder.SetActive(false);
+        moved.SceneObject.SetActive(false);
+        Assert.Equal(5, events.Count);
+
+        // Killing a sequence ends its steps too: their kill callbacks run, their completions do not.
+        events.Clear();
+        var first = Animate.Interval(1f).OnComplete(() => events.Add("first complete")).OnKill(() => events.Add("first kill"));
+        var killed = Animate.Sequence().Append(first).OnKill(() => events.Add("sequence kill"));
+        host.RunFrame();
+        killed.Kill();
+        host.RunFrames(20);
+        Assert.Equal(["first kill", "sequence kill"], events);
+    }
+
+    [Fact]
     public void ADelayedTweenTakesItsStartValueWhenTheDelayHasPassed()
     {
         using var host = new HeadlessHost(0.1);
