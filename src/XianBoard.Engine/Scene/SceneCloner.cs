@@ -25,7 +25,7 @@ public sealed class CloneMap
 /// references outside stay as they are, lists, arrays, dictionaries, sets, queues and stacks are copied
 /// (keeping their comparers and order, with the same remapping of their items), other references
 /// (sprites, clips, texts) are shared. Runtime state is not copied and keeps what the constructor gave:
-/// delegates and UI events (listeners), tweens, tasks, cancellation sources and fields marked
+/// delegates and UI events (listeners), tweens, tasks, completion sources and signals, cancellation sources and fields marked
 /// <see cref="NotClonedAttribute"/>.
 /// </summary>
 public static class SceneCloner
@@ -214,10 +214,12 @@ public static class SceneCloner
     /// <summary>Listeners and running work belong to the object that made them, never to a copy.</summary>
     private static bool IsRuntimeState(Type type) =>
         typeof(Delegate).IsAssignableFrom(type)
-        || typeof(IRuntimeListeners).IsAssignableFrom(type)
+        || typeof(IRuntimeState).IsAssignableFrom(type)
         || typeof(Tweens.Tween).IsAssignableFrom(type)
         || typeof(Task).IsAssignableFrom(type)
-        || typeof(CancellationTokenSource).IsAssignableFrom(type);
+        || typeof(CancellationTokenSource).IsAssignableFrom(type)
+        || typeof(TaskCompletionSource).IsAssignableFrom(type)
+        || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TaskCompletionSource<>));
 
     private static bool IsNotClonedProperty(Type type, FieldInfo field)
     {
@@ -232,7 +234,7 @@ public static class SceneCloner
     }
 }
 
-/// <summary>A holder of runtime listeners (a UI event): a field of this kind is never copied by instantiation.</summary>
-internal interface IRuntimeListeners
+/// <summary>Runtime state (a UI event's listeners, a completion signal's waiters): a field of this kind is never copied by instantiation.</summary>
+internal interface IRuntimeState
 {
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using XianBoard.Engine.Hosting;
 using XianBoard.Engine.Scene;
+using XianBoard.Engine.Tasks;
 using XianBoard.Engine.Tweens;
 using XianBoard.Engine.UI;
 using Xunit;
@@ -100,6 +101,8 @@ public class InstantiationTests
         bag.Clicked.AddListener(() => { });
         bag.Running = Animate.Interval(10f);
         bag.Stop = new CancellationTokenSource();
+        bag.Closed = new CompletionSignal();
+        bag.Answer = new TaskCompletionSource<int>();
 
         var copy = SceneObject.Instantiate(template);
         var held = copy.GetComponent<Bag>()!;
@@ -127,6 +130,8 @@ public class InstantiationTests
         Assert.Equal(1, bag.Clicked.ListenerCount);
         Assert.Null(held.Running);
         Assert.Null(held.Stop);
+        Assert.Null(held.Closed);
+        Assert.Null(held.Answer);
     }
 
     public sealed class Bag : Component
@@ -144,6 +149,10 @@ public class InstantiationTests
         public Tween? Running;
 
         public CancellationTokenSource? Stop;
+
+        public CompletionSignal? Closed { get; set; }
+
+        public TaskCompletionSource<int>? Answer;
 
         public UIEvent Clicked { get; } = new();
     }
