@@ -57,6 +57,11 @@ public sealed class Sequence : Tween
                 RenderItems(Duration);
                 Rewind();
             }
+            else if (lastLoop >= 0)
+            {
+                // Back and forth: reach the turning point of the loop that ended before heading the other way.
+                RenderItems(lastLoop % 2 == 0 ? Duration : 0f);
+            }
 
             lastLoop = loop;
         }
@@ -144,7 +149,7 @@ public sealed class Sequence : Tween
                 item.Done = true;
                 Invoke(item.Callback, "sequence");
             }
-            else if (!forward && item.Done && time < item.Start)
+            else if (!forward && item.Done && (time < item.Start || time <= 0f))
             {
                 item.Done = false;
             }

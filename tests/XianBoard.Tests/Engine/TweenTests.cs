@@ -252,6 +252,30 @@ public class TweenTests
         Near(0.6f, endless, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void AnEndlessSequencePlaysEveryStepAndCallbackOnEveryLoop(LoopType type)
+    {
+        using var host = new HeadlessHost(0.1);
+        var events = new List<string>();
+        var value = 0f;
+        var sequence = Animate.Sequence()
+            .AppendCallback(() => events.Add("start"))
+            .Append(Animate.To(() => value, v => value = v, 1f, 0.45f).SetEase(Ease.Linear).OnComplete(() => events.Add("step")))
+            .AppendCallback(() => events.Add("end"))
+            .SetLoops(-1, type);
+
+        // Three loops of 0.45 s in 1.4 s: every loop that is gone through ran all of its callbacks.
+        host.RunFrames(14);
+        Assert.True(sequence.IsActive);
+        string[] expected = type == LoopType.Restart
+            ? ["start", "step", "end", "start", "step", "end", "start", "step", "end", "start"]
+            : ["start", "step", "end", "start", "step", "end"];
+        Assert.Equal(expected, events);
+        Near(type == LoopType.Restart ? 0.05f / 0.45f : 1f - (0.05f / 0.45f), value, 1e-3f);
+    }
+
     [Fact]
     public void TimeScalesAndUnscaledTimeDecideTheTweensPace()
     {
