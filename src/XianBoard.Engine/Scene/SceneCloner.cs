@@ -26,7 +26,7 @@ public sealed class CloneMap
 /// (keeping their comparers and order, with the same remapping of their items), other references
 /// (sprites, clips, texts) are shared. Runtime state is not copied and keeps what the constructor gave:
 /// delegates and UI events (listeners), tweens, tasks, completion sources and signals, cancellation sources and fields marked
-/// <see cref="NotClonedAttribute"/>.
+/// <see cref="NotClonedAttribute"/>; listeners held in a copied collection are left out of the copy.
 /// </summary>
 public static class SceneCloner
 {
@@ -116,7 +116,8 @@ public static class SceneCloner
                 var arrayCopy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
-                    arrayCopy.SetValue(CopyItem(array.GetValue(i), map), i);
+                    var item = array.GetValue(i);
+                    arrayCopy.SetValue(item is Delegate ? null : CopyItem(item, map), i);
                 }
 
                 return arrayCopy;
@@ -124,7 +125,10 @@ public static class SceneCloner
                 var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)
                 {
-                    listCopy.Add(CopyItem(item, map));
+                    if (item is not Delegate)
+                    {
+                        listCopy.Add(CopyItem(item, map));
+                    }
                 }
 
                 return listCopy;
@@ -132,7 +136,10 @@ public static class SceneCloner
                 var dictionaryCopy = (IDictionary)CreateEmptyLike(value);
                 foreach (DictionaryEntry entry in dictionary)
                 {
-                    dictionaryCopy.Add(CopyItem(entry.Key, map)!, CopyItem(entry.Value, map));
+                    if (entry.Value is not Delegate)
+                    {
+                        dictionaryCopy.Add(CopyItem(entry.Key, map)!, CopyItem(entry.Value, map));
+                    }
                 }
 
                 return dictionaryCopy;
@@ -178,7 +185,10 @@ public static class SceneCloner
 
         foreach (var item in list)
         {
-            method.Invoke(target, [CopyItem(item, map)]);
+            if (item is not Delegate)
+            {
+                method.Invoke(target, [CopyItem(item, map)]);
+            }
         }
 
         return target;

@@ -99,6 +99,8 @@ public class InstantiationTests
         bag.Ordered.Add("z", 1);
         bag.Ordered.Add("y", 2);
         bag.Clicked.AddListener(() => { });
+        bag.Handlers.Add(() => { });
+        bag.HandlersByKey["tap"] = () => { };
         bag.Running = Animate.Interval(10f);
         bag.Stop = new CancellationTokenSource();
         bag.Closed = new CompletionSignal();
@@ -128,6 +130,9 @@ public class InstantiationTests
         Assert.Equal(0, held.Clicked.ListenerCount);
         held.Clicked.AddListener(() => { });
         Assert.Equal(1, bag.Clicked.ListenerCount);
+        Assert.Empty(held.Handlers);
+        Assert.Empty(held.HandlersByKey);
+        Assert.Single(bag.Handlers);
         Assert.Null(held.Running);
         Assert.Null(held.Stop);
         Assert.Null(held.Closed);
@@ -145,6 +150,10 @@ public class InstantiationTests
         public Stack<SceneObject> Stacked = new();
 
         public OrderedDictionary<string, int> Ordered = new(StringComparer.Ordinal);
+
+        public List<Action> Handlers = new();
+
+        public Dictionary<string, Action> HandlersByKey = new(StringComparer.Ordinal);
 
         public Tween? Running;
 
