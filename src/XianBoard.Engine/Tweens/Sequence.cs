@@ -151,6 +151,7 @@ public sealed class Sequence : Tween
             }
             else if (!forward && item.Done && (time < item.Start || time <= 0f))
             {
+                // Passed again going back (a pass back to the very start re-arms callbacks placed at 0 too).
                 item.Done = false;
             }
 
