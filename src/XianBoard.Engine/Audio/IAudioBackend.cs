@@ -30,12 +30,23 @@ public interface IAudioVoice
 /// </summary>
 public sealed class SilentAudioBackend(FrameClock clock) : IAudioBackend
 {
-    /// <summary>Every voice started so far, for tests and diagnostics.</summary>
+    /// <summary>How many voices <see cref="Started"/> holds at most.</summary>
+    public const int RecordLimit = 512;
+
+    /// <summary>
+    /// The voices started most recently, oldest first, for tests and diagnostics. Once it holds
+    /// <see cref="RecordLimit"/> voices the older half is dropped, so a long session stays small.
+    /// </summary>
     public List<IAudioVoice> Started { get; } = new();
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         var voice = new Voice(clock, clip, volume, loop);
+        if (Started.Count >= RecordLimit)
+        {
+            Started.RemoveRange(0, RecordLimit / 2);
+        }
+
         Started.Add(voice);
         return voice;
     }

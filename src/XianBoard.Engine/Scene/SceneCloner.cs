@@ -22,9 +22,11 @@ public sealed class CloneMap
 /// <summary>
 /// Deep copy of a subtree. Each component is created with its parameterless constructor and then gets the
 /// original's field values: references to objects and components inside the subtree point to their copies,
-/// references outside stay as they are, lists and arrays are copied (with the same remapping of their
-/// items), other references (sprites, clips, texts) are shared. Delegates (runtime listeners) and fields
-/// marked <see cref="NotClonedAttribute"/> are not copied.
+/// references outside stay as they are, lists, arrays, dictionaries, sets, queues and stacks are copied
+/// (keeping their comparers and order, with the same remapping of their items), other references
+/// (sprites, clips, texts) are shared. Runtime state is not copied and keeps what the constructor gave:
+/// delegates and UI events (listeners), tweens, tasks, completion sources and signals, cancellation sources and fields marked
+/// <see cref="NotClonedAttribute"/>; listeners held in a copied collection are left out of the copy.
 /// </summary>
 public static class SceneCloner
 {
@@ -114,21 +116,82 @@ public static class SceneCloner
                 var arrayCopy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
-                    arrayCopy.SetValue(CopyItem(array.GetValue(i), map), i);
+                    var item = array.GetValue(i);
+                    arrayCopy.SetValue(item is Delegate ? null : CopyItem(item, map), i);
                 }
 
                 return arrayCopy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(value, typeof(List<>)):
                 var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)
                 {
-                    listCopy.Add(CopyItem(item, map));
+                    if (item is not Delegate)
+                    {
+                        listCopy.Add(CopyItem(item, map));
+                    }
                 }
 
                 return listCopy;
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>), typeof(OrderedDictionary<,>), typeof(SortedDictionary<,>), typeof(SortedList<,>)):
+                var dictionaryCopy = (IDictionary)CreateEmptyLike(value);
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    if (entry.Value is not Delegate)
+                    {
+                        dictionaryCopy.Add(CopyItem(entry.Key, map)!, CopyItem(entry.Value, map));
+                    }
+                }
+
+                return dictionaryCopy;
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>), typeof(SortedSet<>)):
+                return Refill(CreateEmptyLike(value), "Add", set, map, reverse: false);
+            case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
+                return Refill(Activator.CreateInstance(value.GetType())!, "Enqueue", queue, map, reverse: false);
+            case IEnumerable stack when IsGeneric(value, typeof(Stack<>)):
+                // A stack lists its top first: push from the bottom up to keep the order.
+                return Refill(Activator.CreateInstance(value.GetType())!, "Push", stack, map, reverse: true);
             default:
                 return value;
         }
+    }
+
+    private static bool IsGeneric(object value, params Type[] definitions)
+    {
+        var type = value.GetType();
+        return type.IsGenericType && Array.IndexOf(definitions, type.GetGenericTypeDefinition()) >= 0;
+    }
+
+    /// <summary>An empty collection of the value's type with the same comparer.</summary>
+    private static object CreateEmptyLike(object value)
+    {
+        var type = value.GetType();
+        var comparer = type.GetProperty("Comparer", BindingFlags.Instance | BindingFlags.Public);
+        if (comparer is not null && type.GetConstructor([comparer.PropertyType]) is { } withComparer)
+        {
+            return withComparer.Invoke([comparer.GetValue(value)]);
+        }
+
+        return Activator.CreateInstance(type)!;
+    }
+
+    private static object Refill(object target, string add, IEnumerable items, CloneMap map, bool reverse)
+    {
+        var method = target.GetType().GetMethod(add, BindingFlags.Instance | BindingFlags.Public)!;
+        var list = items.Cast<object?>().ToList();
+        if (reverse)
+        {
+            list.Reverse();
+        }
+
+        foreach (var item in list)
+        {
+            if (item is not Delegate)
+            {
+                method.Invoke(target, [CopyItem(item, map)]);
+            }
+        }
+
+        return target;
     }
 
     private static object? CopyItem(object? item, CloneMap map) => item is SceneObject or Component ? map.Remap(item) : item;
@@ -140,7 +203,7 @@ public static class SceneCloner
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (typeof(Delegate).IsAssignableFrom(field.FieldType) || field.IsDefined(typeof(NotClonedAttribute), false))
+                if (IsRuntimeState(field.FieldType) || field.IsDefined(typeof(NotClonedAttribute), false))
                 {
                     continue;
                 }
@@ -158,6 +221,16 @@ public static class SceneCloner
         return fields.ToArray();
     }
 
+    /// <summary>Listeners and running work belong to the object that made them, never to a copy.</summary>
+    private static bool IsRuntimeState(Type type) =>
+        typeof(Delegate).IsAssignableFrom(type)
+        || typeof(IRuntimeState).IsAssignableFrom(type)
+        || typeof(Tweens.Tween).IsAssignableFrom(type)
+        || typeof(Task).IsAssignableFrom(type)
+        || typeof(CancellationTokenSource).IsAssignableFrom(type)
+        || typeof(TaskCompletionSource).IsAssignableFrom(type)
+        || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TaskCompletionSource<>));
+
     private static bool IsNotClonedProperty(Type type, FieldInfo field)
     {
         var name = field.Name;
@@ -169,4 +242,9 @@ public static class SceneCloner
         var property = type.GetProperty(name[1..name.IndexOf('>')], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
         return property?.IsDefined(typeof(NotClonedAttribute), false) == true;
     }
+}
+
+/// <summary>Runtime state (a UI event's listeners, a completion signal's waiters): a field of this kind is never copied by instantiation.</summary>
+internal interface IRuntimeState
+{
 }

@@ -7,7 +7,7 @@ namespace XianBoard.Engine.Tasks;
 /// once, in the order in which they began to wait, before the completing call returns. (A plain task with
 /// several awaiting continuations defers all but one of them to the next task phase.)
 /// </summary>
-public sealed class CompletionSignal<T>
+public sealed class CompletionSignal<T> : Scene.IRuntimeState
 {
     private readonly TaskCompletionSource<T> shared = new();
     private List<TaskCompletionSource<T>>? waiters = new();
@@ -57,7 +57,7 @@ public sealed class CompletionSignal<T>
 }
 
 /// <summary>A <see cref="CompletionSignal{T}"/> without a value.</summary>
-public sealed class CompletionSignal
+public sealed class CompletionSignal : Scene.IRuntimeState
 {
     private readonly CompletionSignal<bool> inner = new();
 

@@ -57,6 +57,11 @@ public sealed class Sequence : Tween
                 RenderItems(Duration);
                 Rewind();
             }
+            else if (lastLoop >= 0)
+            {
+                // Back and forth: reach the turning point of the loop that ended before heading the other way.
+                RenderItems(lastLoop % 2 == 0 ? Duration : 0f);
+            }
 
             lastLoop = loop;
         }
@@ -69,11 +74,12 @@ public sealed class Sequence : Tween
         RenderItems(Math.Clamp(Easing.Evaluate(Ease, t), 0f, 1f) * Duration);
     }
 
+    /// <summary>The steps end with the sequence: each that is still alive gets its kill callback once.</summary>
     protected override void OnKilled()
     {
         foreach (var item in items)
         {
-            item.Tween?.MarkNestedKilled();
+            item.Tween?.KillNested();
         }
     }
 
@@ -143,8 +149,9 @@ public sealed class Sequence : Tween
                 item.Done = true;
                 Invoke(item.Callback, "sequence");
             }
-            else if (!forward && item.Done && time < item.Start)
+            else if (!forward && item.Done && (time < item.Start || time <= 0f))
             {
+                // Passed again going back (a pass back to the very start re-arms callbacks placed at 0 too).
                 item.Done = false;
             }
 
@@ -152,8 +159,9 @@ public sealed class Sequence : Tween
         }
 
         var tween = item.Tween!;
-        if (!tween.IsStarted && time < item.Start + tween.Delay)
+        if (tween.IsKilled || (!tween.IsStarted && time < item.Start + tween.Delay))
         {
+            // A step killed on its own (its object was disabled) stays where it stopped.
             return;
         }
 
@@ -169,7 +177,7 @@ public sealed class Sequence : Tween
         {
             var item = items[i];
             item.Done = false;
-            if (item.Tween is { IsStarted: true } tween)
+            if (item.Tween is { IsStarted: true, IsKilled: false } tween)
             {
                 tween.RenderNested(0f);
                 tween.MarkNestedComplete(false);

@@ -29,6 +29,10 @@ public abstract class Tween : ISceneObjectLink
     private float position;
     private float timeScale = 1f;
 
+    // Loops an endless tween has gone through, kept small (and even for back-and-forth loops) while
+    // its time is wrapped, so that each loop still has its own number.
+    private int endlessLoops;
+
     /// <summary>What the tween changes (a transform, a renderer); used to kill all tweens of a target.</summary>
     public object? Target { get; internal set; }
 
@@ -207,10 +211,13 @@ public abstract class Tween : ISceneObjectLink
         if (Loops < 0 && Duration > 0f)
         {
             // Keep the time small on endless loops while keeping the direction of back-and-forth loops.
-            var period = LoopType == LoopType.Yoyo ? 2f * Duration : Duration;
+            var loopsPerPeriod = LoopType == LoopType.Yoyo ? 2 : 1;
+            var period = loopsPerPeriod * Duration;
             if (position >= period)
             {
+                var periods = (int)Math.Min(position / period, 1_000_000f);
                 position %= period;
+                endlessLoops = (endlessLoops + (Math.Max(1, periods) * loopsPerPeriod)) % 2_000_000;
             }
         }
 
@@ -249,7 +256,8 @@ public abstract class Tween : ISceneObjectLink
         }
     }
 
-    internal void MarkNestedKilled() => IsKilled = true;
+    /// <summary>Ends a step of a sequence with its sequence: its link is dropped and its kill callback runs once.</summary>
+    internal void KillNested() => KillInternal();
 
     internal void EnsureStarted()
     {
@@ -303,8 +311,9 @@ public abstract class Tween : ISceneObjectLink
         }
         else
         {
-            loop = (int)(time / Duration);
-            local = time - (loop * Duration);
+            var index = (int)(time / Duration);
+            local = time - (index * Duration);
+            loop = Loops < 0 ? index + endlessLoops : index;
         }
 
         var t = Math.Clamp(local / Duration, 0f, 1f);

@@ -9,7 +9,7 @@ namespace XianBoard.Engine.UI;
 /// may add or remove listeners (their own included) while it runs; a failing listener is logged and the
 /// others still run. Controls keep their events out of instantiation: a copy starts with no listeners.
 /// </summary>
-public sealed class UIEvent
+public sealed class UIEvent : IRuntimeState
 {
     private readonly List<Action> listeners = new();
 
@@ -43,7 +43,7 @@ public sealed class UIEvent
 }
 
 /// <summary>A <see cref="UIEvent"/> whose listeners take a value.</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : IRuntimeState
 {
     private readonly List<Action<T>> listeners = new();
 

@@ -46,6 +46,25 @@ public class AudioAndResourceTests
     }
 
     [Fact]
+    public void TheSilentBackendRemembersOnlyTheRecentVoices()
+    {
+        using var host = new HeadlessHost(0.1);
+        var backend = (SilentAudioBackend)host.Loop.Audio;
+        var source = host.Scene.CreateObject("sounds").AddComponent<AudioSource>();
+        var clip = Clip("tick", 0.05f);
+        for (var i = 0; i < SilentAudioBackend.RecordLimit * 5; i++)
+        {
+            source.PlayOneShot(clip, 1f - (i % 2 * 0.5f));
+            host.RunFrame();
+        }
+
+        // A long session without a sound device plays a voice per cue: the record must not grow with it.
+        Assert.InRange(backend.Started.Count, SilentAudioBackend.RecordLimit / 2, SilentAudioBackend.RecordLimit);
+        Assert.Equal(0.5f, backend.Started[^1].Volume);
+        Assert.Same(clip, backend.Started[^1].Clip);
+    }
+
+    [Fact]
     public void TemplatesAreBuiltOnceAndEveryInstantiationCopiesThem()
     {
         using var host = new HeadlessHost();

@@ -175,6 +175,47 @@ public class TweenTests
     }
 
     [Fact]
+    public void ANestedTweenKilledByItsObjectStaysStillAndEveryNestedTweenEndsOnce()
+    {
+        using var host = new HeadlessHost(0.1);
+        var events = new List<string>();
+        var holder = host.Scene.CreateObject("holder");
+        var moved = host.Scene.CreateObject("moved").Transform;
+        var value = 0f;
+        var bound = moved.LocalMoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).BindTo(holder)
+            .OnComplete(() => events.Add("bound complete")).OnKill(() => events.Add("bound kill"));
+        var plain = Animate.To(() => value, v => value = v, 1f, 0.5f).BindTo(moved)
+            .OnComplete(() => events.Add("plain complete")).OnKill(() => events.Add("plain kill"));
+        var sequence = Animate.Sequence().Append(plain).Join(bound)
+            .OnComplete(() => events.Add("sequence complete")).OnKill(() => events.Add("sequence kill"));
+
+        host.RunFrames(3);
+        holder.SetActive(false);
+        Assert.Equal(["bound kill"], events);
+        Near(3f, moved.LocalPosition.X);
+
+        // The sequence plays on without the dead step, which neither moves nor completes any more.
+        host.RunFrames(10);
+        Near(3f, moved.LocalPosition.X);
+        Assert.False(sequence.IsActive);
+        // A step ends with its sequence (loops may still replay it until then): its kill callback comes at the end.
+        Assert.Equal(["bound kill", "plain complete", "sequence complete", "plain kill", "sequence kill"], events);
+        holder.SetActive(true);
+        holder.SetActive(false);
+        moved.SceneObject.SetActive(false);
+        Assert.Equal(5, events.Count);
+
+        // Killing a sequence ends its steps too: their kill callbacks run, their completions do not.
+        events.Clear();
+        var first = Animate.Interval(1f).OnComplete(() => events.Add("first complete")).OnKill(() => events.Add("first kill"));
+        var killed = Animate.Sequence().Append(first).OnKill(() => events.Add("sequence kill"));
+        host.RunFrame();
+        killed.Kill();
+        host.RunFrames(20);
+        Assert.Equal(["first kill", "sequence kill"], events);
+    }
+
+    [Fact]
     public void ADelayedTweenTakesItsStartValueWhenTheDelayHasPassed()
     {
         using var host = new HeadlessHost(0.1);
@@ -209,6 +250,30 @@ public class TweenTests
         host.RunFrames(1003);
         Assert.True(forever.IsActive);
         Near(0.6f, endless, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void AnEndlessSequencePlaysEveryStepAndCallbackOnEveryLoop(LoopType type)
+    {
+        using var host = new HeadlessHost(0.1);
+        var events = new List<string>();
+        var value = 0f;
+        var sequence = Animate.Sequence()
+            .AppendCallback(() => events.Add("start"))
+            .Append(Animate.To(() => value, v => value = v, 1f, 0.45f).SetEase(Ease.Linear).OnComplete(() => events.Add("step")))
+            .AppendCallback(() => events.Add("end"))
+            .SetLoops(-1, type);
+
+        // Three loops of 0.45 s in 1.4 s: every loop that is gone through ran all of its callbacks.
+        host.RunFrames(14);
+        Assert.True(sequence.IsActive);
+        string[] expected = type == LoopType.Restart
+            ? ["start", "step", "end", "start", "step", "end", "start", "step", "end", "start"]
+            : ["start", "step", "end", "start", "step", "end"];
+        Assert.Equal(expected, events);
+        Near(type == LoopType.Restart ? 0.05f / 0.45f : 1f - (0.05f / 0.45f), value, 1e-3f);
     }
 
     [Fact]
