@@ -12,8 +12,7 @@ public sealed class BoardEffectTests
     private static ControllerRig Rig(params (string Table, object Row)[] rows) => new(t =>
     {
         t.Add("tbcharacter", new { id = "a", baseCoin = 2 })
-         .Add("tbcharacter", new { id = "b", baseCoin = 1 })
-         .Add("tbability", new { id = "probe", modifierType = M.AdjustBattleParameter, battleParameter = cfg.BattleConfigParameter.ShopCostDiscount });
+         .Add("tbcharacter", new { id = "b", baseCoin = 1 });
         foreach (var (table, row) in rows)
         {
             t.Add(table, row);
@@ -22,22 +21,7 @@ public sealed class BoardEffectTests
         return t;
     });
 
-    /// <summary>
-    /// Runs the handler inside the execution of an action (a parameter adjustment, whose hook calls
-    /// it) and gives the deltas the action's record carries.
-    /// </summary>
-    private static List<StateDelta> Recorded(ControllerRig rig, Action handler)
-    {
-        var seen = new List<StateDelta>();
-        void Collect(BattleActionRecord record) => seen.AddRange(record.deltas.Where(d => d.label != nameof(M.AdjustBattleParameter)));
-        void Run(BattleConfigAdjustRequest _) => handler();
-        rig.Controller.AddActionResolved(Collect);
-        rig.Controller.Resolver.ConfigAdjustRequested += Run;
-        rig.Controller.ApplyOutcomes([new AbilityResolution(null, rig.Tables.TbAbility.Get("probe"), null, null, "probe", null, true, null)]);
-        rig.Controller.Resolver.ConfigAdjustRequested -= Run;
-        rig.Controller.RemoveActionResolved(Collect);
-        return seen;
-    }
+    private static List<StateDelta> Recorded(ControllerRig rig, Action call) => rig.DeltasRecordedWhile(call);
 
     [Theory]
     [InlineData(3, true, -2, 3)]

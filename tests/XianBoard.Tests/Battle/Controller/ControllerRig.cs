@@ -24,6 +24,7 @@ internal sealed class ControllerRig : IDisposable
     {
         // Abilities pass their chance unless a test says otherwise.
         fixture.Defaults("tbability", new { chance = 1f });
+        fixture.Add("tbability", new { id = ProbeAbilityId, modifierType = cfg.ModifierType.AdjustBattleParameter, battleParameter = cfg.BattleConfigParameter.ShopCostDiscount });
         tables?.Invoke(fixture);
         Tables = fixture.Load();
         Host = new HeadlessHost();
@@ -44,7 +45,27 @@ internal sealed class ControllerRig : IDisposable
         Controller.AddTerrainChanged((r, c, t) => Events.Add($"terrain {r},{c} {t}"));
     }
 
+    /// <summary>An ability whose only effect is a parameter adjustment: its hook is where <see cref="DeltasRecordedWhile"/> runs a call.</summary>
+    public const string ProbeAbilityId = "probe";
+
     public cfg.Tables Tables { get; }
+
+    /// <summary>
+    /// Runs the call inside the execution of an action (the probe's parameter adjustment, whose hook
+    /// calls it) and gives the deltas the action's record carries, the probe's own left out.
+    /// </summary>
+    public List<StateDelta> DeltasRecordedWhile(Action call)
+    {
+        var seen = new List<StateDelta>();
+        void Collect(BattleActionRecord record) => seen.AddRange(record.deltas.Where(d => d.label != nameof(cfg.ModifierType.AdjustBattleParameter)));
+        void Run(BattleConfigAdjustRequest _) => call();
+        Controller.AddActionResolved(Collect);
+        Controller.Resolver.ConfigAdjustRequested += Run;
+        Controller.ApplyOutcomes([new AbilityResolution(null, Tables.TbAbility.Get(ProbeAbilityId), null, null, ProbeAbilityId, null, true, null)]);
+        Controller.Resolver.ConfigAdjustRequested -= Run;
+        Controller.RemoveActionResolved(Collect);
+        return seen;
+    }
 
     public HeadlessHost Host { get; }
 

@@ -14,8 +14,7 @@ public sealed class EconomyTests
         t.Add("tbcharacter", new { id = "a", baseCoin = 5 })
          .Add("tbfabao", new { id = "bell", quality = cfg.Quality.Rare })
          .Add("tbfabao", new { id = "mirror", quality = cfg.Quality.Epic })
-         .Add("tbfabao", new { id = "ghost", quality = cfg.Quality.Epic, hidden = true })
-         .Add("tbability", new { id = "probe", modifierType = M.AdjustBattleParameter, battleParameter = cfg.BattleConfigParameter.ShopCostDiscount });
+         .Add("tbfabao", new { id = "ghost", quality = cfg.Quality.Epic, hidden = true });
         foreach (var (table, row) in rows)
         {
             t.Add(table, row);
@@ -24,19 +23,7 @@ public sealed class EconomyTests
         return t;
     });
 
-    /// <summary>Runs the call inside the execution of an action and gives the deltas its record carries.</summary>
-    private static List<StateDelta> Recorded(ControllerRig rig, Action call)
-    {
-        var seen = new List<StateDelta>();
-        void Collect(BattleActionRecord record) => seen.AddRange(record.deltas.Where(d => d.label != nameof(M.AdjustBattleParameter)));
-        void Run(BattleConfigAdjustRequest _) => call();
-        rig.Controller.AddActionResolved(Collect);
-        rig.Controller.Resolver.ConfigAdjustRequested += Run;
-        rig.Controller.ApplyOutcomes([new AbilityResolution(null, rig.Tables.TbAbility.Get("probe"), null, null, "probe", null, true, null)]);
-        rig.Controller.Resolver.ConfigAdjustRequested -= Run;
-        rig.Controller.RemoveActionResolved(Collect);
-        return seen;
-    }
+    private static List<StateDelta> Recorded(ControllerRig rig, Action call) => rig.DeltasRecordedWhile(call);
 
     private static void SetParameter(ControllerRig rig, cfg.BattleConfigParameter parameter, float value) =>
         rig.Controller.Parameters.Apply(new BattleConfigAdjustRequest("test", parameter, value, cfg.BattleRuleStackMode.Replace,
