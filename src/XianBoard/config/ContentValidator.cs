@@ -905,7 +905,8 @@ public static class ContentValidator
     /// <summary>A reward spec the profile can grant, naming a row that exists.</summary>
     private static void Grant(Tables t, string where, string field, string spec, List<string> p)
     {
-        if (!PlayerProfileStore.ParseGrant(spec, out var item))
+        // "yuanbao:" reads as an id of "" with amount 1, which the profile would take for one Yuanbao.
+        if (EmptyPayload(spec) || !PlayerProfileStore.ParseGrant(spec, out var item))
         {
             p.Add($"{where} {field}: \"{spec}\" is no reward the profile can grant");
             return;
@@ -929,11 +930,18 @@ public static class ContentValidator
     /// <summary>A price: a positive Yuanbao or Diamond amount, or the advertisement kind.</summary>
     private static void Price(string where, string field, string spec, List<string> p)
     {
-        if (RewardSpecParser.Parse(spec) is not { } item || item.Amount <= 0 || item.HasId
+        if (EmptyPayload(spec) || RewardSpecParser.Parse(spec) is not { } item || item.Amount <= 0 || item.HasId
             || item.Type is not (RewardKinds.Yuanbao or RewardKinds.Diamond or RewardKinds.Advertisement))
         {
             p.Add($"{where} {field}: \"{spec}\" is no price");
         }
+    }
+
+    /// <summary>A spec with nothing after its colon: no amount and no id, whatever the parser makes of it.</summary>
+    private static bool EmptyPayload(string spec)
+    {
+        var colon = spec.IndexOf(':', StringComparison.Ordinal);
+        return colon >= 0 && spec[(colon + 1)..].Trim().Length == 0;
     }
 
     private static void Unlock(Tables t, string table, string id, string condition, List<string> p)

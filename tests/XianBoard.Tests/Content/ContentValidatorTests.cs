@@ -20,6 +20,9 @@ public class ContentValidatorTests
         { "tbachievement", "reward names no row", "names no row" },
         { "tbachievement", "unknown event", "is no event the game reports" },
         { "tbshopitem", "bad price", "is no price" },
+        { "tbshopitem", "empty price payload", "\"ad:\" is no price" },
+        { "tbloginreward", "empty reward payload", "\"yuanbao:\" is no reward the profile can grant" },
+        { "tblevel", "empty first-clear payload", "\"diamond:\" is no reward the profile can grant" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -86,6 +89,15 @@ public class ContentValidatorTests
                 break;
             case "bad price":
                 ShippedContent.Row(rows, "id", "si_diamonds_small")["cost"] = "character:sz_apprentice";
+                break;
+            case "empty price payload":
+                ShippedContent.Row(rows, "id", "si_pouch_ad")["cost"] = "ad:";
+                break;
+            case "empty reward payload":
+                ShippedContent.Row(rows, "day", 1)["reward"] = "yuanbao:";
+                break;
+            case "empty first-clear payload":
+                ShippedContent.Row(rows, "id", "qingshi_4")["firstClearRewards"] = new JsonArray("diamond:", "artifact:ar_merit_beads");
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
