@@ -30,6 +30,7 @@ public static class ContentValidator
         CheckLevels(t, p);
         CheckWorldsAndDailyChallenge(t, p);
         CheckMeta(t, p);
+        CheckObtainable(t, p);
         CheckChains(t, p);
         return p;
     }
@@ -684,6 +685,99 @@ public static class ContentValidator
             }
         }
     }
+
+    // ---- how collectibles reach the player ----
+
+    /// <summary>
+    /// The profile unlocks a collectible by itself only when its condition is empty or names a level the
+    /// player clears; any other condition (login days, the shop, a count, a standalone word) only tells the
+    /// player how the item comes, so some reward must actually grant it. A reward that names an item every
+    /// profile owns from the start gives nothing. Terrain is offered by the battle shop while its condition
+    /// is met, which a shop, count or standalone condition never is.
+    /// </summary>
+    private static void CheckObtainable(Tables t, List<string> p)
+    {
+        var sources = new List<(string Where, string Spec)>();
+        sources.AddRange(t.TbShopItem.DataList.Where(i => i.enabled).Select(i => ($"TbShopItem \"{i.id}\" reward", i.reward)));
+        sources.AddRange(t.TbLoginReward.DataList.Where(l => l.enabled).Select(l => ($"TbLoginReward {l.day} reward", l.reward)));
+        sources.AddRange(t.TbAdMilestone.DataList.Where(m => m.enabled).Select(m => ($"TbAdMilestone \"{m.id}\" reward", m.reward)));
+        sources.AddRange(t.TbAchievement.DataList.Where(a => a.enabled).Select(a => ($"TbAchievement \"{a.id}\" reward", a.reward)));
+        sources.AddRange(t.TbLevel.DataList.SelectMany(l => l.firstClearRewards.Select(r => ($"TbLevel \"{l.id}\" firstClearRewards", r))));
+
+        var granted = new HashSet<(string Kind, string Id)>();
+        foreach (var (where, spec) in sources)
+        {
+            if (!PlayerProfileStore.ParseGrant(spec, out var item) || !item.HasId)
+            {
+                continue;
+            }
+
+            granted.Add((item.Type, item.Id!));
+            if (FreeFromStart(t, item.Type, item.Id!))
+            {
+                p.Add($"{where}: \"{spec}\" names a row every profile owns from the start, so it gives nothing");
+            }
+        }
+
+        void Reached(string table, string kind, string id, string condition)
+        {
+            var byItself = condition.Length == 0 || (condition.StartsWith(ContentWords.Unlock.LevelKey + ":", StringComparison.Ordinal)
+                && t.TbLevel.GetOrDefault(condition[(ContentWords.Unlock.LevelKey.Length + 1)..]) is not null);
+            if (!byItself && !granted.Contains((kind, id)))
+            {
+                p.Add($"{table} \"{id}\" unlockCondition: \"{condition}\" is never met by the profile, and no reward grants the row");
+            }
+        }
+
+        foreach (var c in t.TbCharacter.DataList.Where(c => !c.hidden))
+        {
+            Reached("TbCharacter", RewardKinds.Character, c.id, c.unlockCondition);
+        }
+
+        foreach (var f in t.TbFabao.DataList.Where(f => !f.hidden))
+        {
+            Reached("TbFabao", RewardKinds.Fabao, f.id, f.unlockCondition);
+        }
+
+        foreach (var a in t.TbArtifact.DataList)
+        {
+            Reached("TbArtifact", RewardKinds.Artifact, a.id, a.unlockCondition);
+        }
+
+        foreach (var g in t.TbGongfa.DataList)
+        {
+            Reached("TbGongfa", RewardKinds.Gongfa, g.id, g.unlockCondition);
+        }
+
+        foreach (var o in t.TbOutfit.DataList.Where(o => o.enabled && o.price.Length > 0))
+        {
+            // The outfit screen itself unlocks only outfits paid for with an advertisement.
+            if (RewardSpecParser.Parse(o.price)?.Type != RewardKinds.Advertisement && !granted.Contains((RewardKinds.Outfit, o.id)))
+            {
+                p.Add($"TbOutfit \"{o.id}\" price: \"{o.price}\" is not paid on the outfit screen, and no reward grants the outfit");
+            }
+        }
+
+        foreach (var terrain in t.TbTerrain.DataList)
+        {
+            var key = terrain.unlockCondition.Split(':')[0];
+            if (terrain.unlockCondition.Length > 0 && key is not (ContentWords.Unlock.LevelKey or ContentWords.Unlock.LoginKey))
+            {
+                p.Add($"TbTerrain \"{terrain.id}\" unlockCondition: \"{terrain.unlockCondition}\" is never met, so the battle shop never offers it");
+            }
+        }
+    }
+
+    /// <summary>Whether every fresh profile owns the row: a visible collectible with no unlock condition.</summary>
+    private static bool FreeFromStart(Tables t, string kind, string id) => kind switch
+    {
+        RewardKinds.Character => t.TbCharacter.GetOrDefault(id) is { hidden: false, unlockCondition.Length: 0 },
+        RewardKinds.Fabao => t.TbFabao.GetOrDefault(id) is { hidden: false, unlockCondition.Length: 0 },
+        RewardKinds.Artifact => t.TbArtifact.GetOrDefault(id) is { unlockCondition.Length: 0 },
+        RewardKinds.Gongfa => t.TbGongfa.GetOrDefault(id) is { unlockCondition.Length: 0 },
+        RewardKinds.Outfit => t.TbOutfit.GetOrDefault(id) is { enabled: true, price.Length: 0 },
+        _ => false,
+    };
 
     // ---- ability chains ----
 

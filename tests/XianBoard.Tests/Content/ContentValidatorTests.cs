@@ -23,6 +23,10 @@ public class ContentValidatorTests
         { "tbshopitem", "empty price payload", "\"ad:\" is no price" },
         { "tbloginreward", "empty reward payload", "\"yuanbao:\" is no reward the profile can grant" },
         { "tblevel", "empty first-clear payload", "\"diamond:\" is no reward the profile can grant" },
+        { "tbcharacter", "shop item nobody sells", "\"shop:limited\" is never met by the profile, and no reward grants the row" },
+        { "tbloginreward", "gift of a free character", "names a row every profile owns from the start, so it gives nothing" },
+        { "tboutfit", "outfit priced in Yuanbao alone", "is not paid on the outfit screen, and no reward grants the outfit" },
+        { "tbterrain", "terrain sold in the shop", "the battle shop never offers it" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -98,6 +102,18 @@ public class ContentValidatorTests
                 break;
             case "empty first-clear payload":
                 ShippedContent.Row(rows, "id", "qingshi_4")["firstClearRewards"] = new JsonArray("diamond:", "artifact:ar_merit_beads");
+                break;
+            case "shop item nobody sells":
+                ShippedContent.Row(rows, "id", "sz_frost_blade")["unlockCondition"] = "shop:limited";
+                break;
+            case "gift of a free character":
+                ShippedContent.Row(rows, "day", 2)["reward"] = "character:sz_apprentice";
+                break;
+            case "outfit priced in Yuanbao alone":
+                ShippedContent.Row(rows, "id", "of_male_topknot")["unlockPrice"] = "yuanbao:200";
+                break;
+            case "terrain sold in the shop":
+                ShippedContent.Row(rows, "id", "Cave")["unlockCondition"] = "shop:terrain";
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
