@@ -576,6 +576,10 @@ public static class ContentValidator
             var where = $"TbShopItem \"{item.id}\"";
             Grant(t, where, "reward", item.reward, p);
             Price(where, "price", item.price, p);
+            if (item.dailyLimit < 0 || item.totalLimit < 0)
+            {
+                p.Add($"{where}: a negative purchase limit makes the offer unpurchasable; 0 means no limit");
+            }
         }
 
         if (!t.TbShopItem.DataList.Any(i => i.enabled && i.placement == ShopItemPlacement.Pinned))

@@ -27,6 +27,7 @@ public class ContentValidatorTests
         { "tbloginreward", "gift of a free character", "names a row every profile owns from the start, so it gives nothing" },
         { "tboutfit", "outfit priced in Yuanbao alone", "is not paid on the outfit screen, and no reward grants the outfit" },
         { "tbterrain", "terrain sold in the shop", "the battle shop never offers it" },
+        { "tbshopitem", "negative limit", "a negative purchase limit makes the offer unpurchasable" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -114,6 +115,9 @@ public class ContentValidatorTests
                 break;
             case "terrain sold in the shop":
                 ShippedContent.Row(rows, "id", "Cave")["unlockCondition"] = "shop:terrain";
+                break;
+            case "negative limit":
+                ShippedContent.Row(rows, "id", "si_golden_scale")["totalLimit"] = -1;
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
