@@ -433,6 +433,11 @@ public static class ContentValidator
                 p.Add($"TbStage {stage.stageNumber} roundLimit: a stage needs at least one round");
             }
 
+            if (Math.Min(Math.Min(stage.commonWeight, stage.eliteWeight), Math.Min(Math.Min(stage.rareWeight, stage.epicWeight), stage.legendaryWeight)) < 0)
+            {
+                p.Add($"TbStage {stage.stageNumber}: a draft weight below 0 counts as 0");
+            }
+
             if (stage.commonWeight + stage.eliteWeight + stage.rareWeight + stage.epicWeight + stage.legendaryWeight <= 0)
             {
                 p.Add($"TbStage {stage.stageNumber}: the draft weights add up to nothing");

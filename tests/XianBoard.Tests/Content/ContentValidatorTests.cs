@@ -28,6 +28,7 @@ public class ContentValidatorTests
         { "tboutfit", "outfit priced in Yuanbao alone", "is not paid on the outfit screen, and no reward grants the outfit" },
         { "tbterrain", "terrain sold in the shop", "the battle shop never offers it" },
         { "tbshopitem", "negative limit", "a negative purchase limit makes the offer unpurchasable" },
+        { "tbstage", "negative weight", "TbStage 3: a draft weight below 0 counts as 0" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -118,6 +119,9 @@ public class ContentValidatorTests
                 break;
             case "negative limit":
                 ShippedContent.Row(rows, "id", "si_golden_scale")["totalLimit"] = -1;
+                break;
+            case "negative weight":
+                ShippedContent.Row(rows, "stageNumber", 3)["legendaryWeight"] = -2;
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
