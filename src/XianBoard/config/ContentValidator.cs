@@ -389,6 +389,11 @@ public static class ContentValidator
                 p.Add($"{where} worldId: no world \"{level.worldId}\"");
             }
 
+            if (!NamedLevel(level.id))
+            {
+                p.Add($"{where}: the id is neither the tutorial's nor a world prefix and a number from 1, so its name reads as unknown");
+            }
+
             if (level.levelNumber < 1)
             {
                 p.Add($"{where} levelNumber: numbers count from 1");
@@ -444,6 +449,12 @@ public static class ContentValidator
             }
         }
     }
+
+    /// <summary>Whether a level id reads as a level name: the tutorial's id, or a named prefix followed by a number above 0.</summary>
+    private static bool NamedLevel(string id) =>
+        id == ContentWords.TutorialLevelId
+        || ContentWords.LevelPrefixes.Named.Any(n => id.StartsWith(n.Prefix, StringComparison.Ordinal)
+            && int.TryParse(id.AsSpan(n.Prefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number > 0);
 
     /// <summary>A run can be won only when every tribute is positive and every stage up to the last has a row.</summary>
     private static void Winnable(Tables t, string where, IReadOnlyList<int> costs, List<string> p)

@@ -29,6 +29,8 @@ public class ContentValidatorTests
         { "tbterrain", "terrain sold in the shop", "the battle shop never offers it" },
         { "tbshopitem", "negative limit", "a negative purchase limit makes the offer unpurchasable" },
         { "tbstage", "negative weight", "TbStage 3: a draft weight below 0 counts as 0" },
+        { "tblevel", "level id without a world prefix", "TbLevel \"marsh_3\": the id is neither" },
+        { "tblevel", "level number 0 after the prefix", "TbLevel \"yunmeng_0\": the id is neither" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -122,6 +124,12 @@ public class ContentValidatorTests
                 break;
             case "negative weight":
                 ShippedContent.Row(rows, "stageNumber", 3)["legendaryWeight"] = -2;
+                break;
+            case "level id without a world prefix":
+                ShippedContent.Row(rows, "id", "yunmeng_3")["id"] = "marsh_3";
+                break;
+            case "level number 0 after the prefix":
+                ShippedContent.Row(rows, "id", "yunmeng_3")["id"] = "yunmeng_0";
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
