@@ -184,6 +184,19 @@ public static class ContentValidator
                 p.Add($"{where} battleParameter: an adjustment needs a parameter");
             }
 
+            if (a.modifierType == ModifierType.AdjustAbilityParameter && a.abilityParameter == AbilityParameter.None)
+            {
+                p.Add($"{where} abilityParameter: an ability-parameter rule needs the number it adjusts");
+            }
+
+            // A mutation rule acts only by its kind and its operation: Block refuses, Set redirects to characterId.
+            if (a.modifierType == ModifierType.RestrictMutation
+                && (a.mutationType == AbilityMutationType.None || a.operation is not (AbilityOperation.Block or AbilityOperation.Set)
+                    || (a.operation == AbilityOperation.Set && a.characterId.Length == 0)))
+            {
+                p.Add($"{where}: a mutation rule needs a mutation type and either Block or Set with the character id it redirects to");
+            }
+
             if (a.modifierType is ModifierType.SpawnRole or ModifierType.TransformTarget && !a.assimilate && a.characterId.Length == 0 && a.characterRewardIds.Count == 0 && a.fabaoId.Length == 0)
             {
                 p.Add($"{where}: a spawn or transformation needs a character id, a character pool or a Fabao");

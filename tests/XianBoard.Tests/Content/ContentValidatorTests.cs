@@ -31,6 +31,9 @@ public class ContentValidatorTests
         { "tbstage", "negative weight", "TbStage 3: a draft weight below 0 counts as 0" },
         { "tblevel", "level id without a world prefix", "TbLevel \"marsh_3\": the id is neither" },
         { "tblevel", "level number 0 after the prefix", "TbLevel \"yunmeng_0\": the id is neither" },
+        { "tbability", "parameter rule without a parameter", "an ability-parameter rule needs the number it adjusts" },
+        { "tbability", "redirect without a character", "a mutation rule needs a mutation type" },
+        { "tbability", "mutation rule that adds", "a mutation rule needs a mutation type" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -130,6 +133,15 @@ public class ContentValidatorTests
                 break;
             case "level number 0 after the prefix":
                 ShippedContent.Row(rows, "id", "yunmeng_3")["id"] = "yunmeng_0";
+                break;
+            case "parameter rule without a parameter":
+                ShippedContent.Row(rows, "id", "ab_ar_scale_balance")["abilityParameter"] = (int)AbilityParameter.None;
+                break;
+            case "redirect without a character":
+                ShippedContent.Row(rows, "id", "ab_fb_seal_guide")["characterId"] = "";
+                break;
+            case "mutation rule that adds":
+                ShippedContent.Row(rows, "id", "ab_fb_seal_ward")["operation"] = (int)AbilityOperation.Add;
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
