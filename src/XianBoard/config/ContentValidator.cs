@@ -659,6 +659,31 @@ public static class ContentValidator
                 p.Add($"{where} targetCount: a target of {a.targetCount} never completes");
             }
 
+            if (Carried.TryGetValue(a.eventKey, out var carries))
+            {
+                foreach (var (filter, value, carried) in new[] { ("subjectId", a.subjectId, carries.Subject), ("objectIds", a.objectIds, carries.Listed), ("faction", a.faction, carries.Faction), ("terrainFilter", a.terrainFilter, carries.Extra) })
+                {
+                    if (value.Length > 0 && !carried)
+                    {
+                        p.Add($"{where} {filter}: a \"{a.eventKey}\" event never carries it, so the row never moves");
+                    }
+                }
+
+                if (carries.Listed && a.objectIds.Length > 0)
+                {
+                    var levels = a.eventKey == ContentWords.AchievementEvents.LevelWon;
+                    foreach (var id in a.objectIds.Split('|').Where(id => levels ? t.TbLevel.GetOrDefault(id) is null : t.TbCharacter.GetOrDefault(id) is null))
+                    {
+                        p.Add($"{where} objectIds: a \"{a.eventKey}\" event lists {(levels ? "a level" : "a character")}, and \"{id}\" is none");
+                    }
+                }
+
+                if (carries.MaxValue > 0 && a.targetCount > carries.MaxValue)
+                {
+                    p.Add($"{where} targetCount: a \"{a.eventKey}\" event raises progress to {carries.MaxValue} at most, so {a.targetCount} is never reached");
+                }
+            }
+
             if (a.eventKey == ContentWords.AchievementEvents.FactionCollection && a.faction.Length == 0)
             {
                 p.Add($"{where}: a faction collection names its faction");
@@ -718,6 +743,26 @@ public static class ContentValidator
             }
         }
     }
+
+    /// <summary>
+    /// What each achievement event brings to the filters: a subject id, a listed id, a faction, the terrain
+    /// of the cell, and the highest value a progress-raising event sets (0: no cap). A filter on something
+    /// the event never carries never matches. The board count tests a character's own id as both ids and
+    /// skips rows with a terrain filter; the faction collection reads only the faction.
+    /// </summary>
+    private static readonly Dictionary<string, (bool Subject, bool Listed, bool Faction, bool Extra, int MaxValue)> Carried = new(StringComparer.Ordinal)
+    {
+        [ContentWords.AchievementEvents.Capture] = (true, true, true, false, 0),
+        [ContentWords.AchievementEvents.Move] = (true, false, true, false, 0),
+        [ContentWords.AchievementEvents.TerrainIncome] = (true, false, true, true, 0),
+        [ContentWords.AchievementEvents.Protect] = (true, true, true, false, 0),
+        [ContentWords.AchievementEvents.Spawn] = (true, true, true, false, 0),
+        [ContentWords.AchievementEvents.CaptureBlocked] = (true, true, true, false, 0),
+        [ContentWords.AchievementEvents.FieldStreak] = (true, false, true, false, 0),
+        [ContentWords.AchievementEvents.TopEarner] = (true, false, true, false, 0),
+        [ContentWords.AchievementEvents.LevelWon] = (false, true, false, false, 1),
+        [ContentWords.AchievementEvents.BoardCount] = (true, true, true, false, 0),
+    };
 
     // ---- how collectibles reach the player ----
 

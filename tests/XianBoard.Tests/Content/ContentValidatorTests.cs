@@ -34,6 +34,10 @@ public class ContentValidatorTests
         { "tbability", "parameter rule without a parameter", "an ability-parameter rule needs the number it adjusts" },
         { "tbability", "redirect without a character", "a mutation rule needs a mutation type" },
         { "tbability", "mutation rule that adds", "a mutation rule needs a mutation type" },
+        { "tbachievement", "terrain filter on captures", "terrainFilter: a \"capture\" event never carries it" },
+        { "tbachievement", "listed id on moves", "objectIds: a \"move\" event never carries it" },
+        { "tbachievement", "character listed for a level won", "a \"level_won\" event lists a level, and \"sz_apprentice\" is none" },
+        { "tbachievement", "level won twice", "raises progress to 1 at most, so 2 is never reached" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -142,6 +146,18 @@ public class ContentValidatorTests
                 break;
             case "mutation rule that adds":
                 ShippedContent.Row(rows, "id", "ab_fb_seal_ward")["operation"] = (int)AbilityOperation.Add;
+                break;
+            case "terrain filter on captures":
+                ShippedContent.Row(rows, "id", "ac_first_capture")["terrain"] = "Village";
+                break;
+            case "listed id on moves":
+                ShippedContent.Row(rows, "id", "ac_wanderer")["objectIds"] = "sz_apprentice";
+                break;
+            case "character listed for a level won":
+                ShippedContent.Row(rows, "id", "ac_clear_tutorial")["objectIds"] = "sz_apprentice";
+                break;
+            case "level won twice":
+                ShippedContent.Row(rows, "id", "ac_clear_tutorial")["goalCount"] = 2;
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
