@@ -646,7 +646,7 @@ public static class ContentValidator
                 p.Add($"{where} subjectId: no character \"{a.subjectId}\"");
             }
 
-            foreach (var id in a.objectIds.Length == 0 ? [] : a.objectIds.Split('|'))
+            foreach (var id in a.objectIds.Length == 0 || Carried.ContainsKey(a.eventKey) ? [] : a.objectIds.Split('|'))
             {
                 if (t.TbCharacter.GetOrDefault(id) is null && t.TbLevel.GetOrDefault(id) is null)
                 {
