@@ -589,6 +589,13 @@ public static class ContentValidator
             {
                 p.Add($"TbUiPanel \"{panel.id}\" templatePath: a screen needs a template");
             }
+
+            // The tutorial guide finds these screens among the kept instances; a screen made afresh at
+            // every opening is never kept, so the guide would point at nothing.
+            if (!panel.cached && panel.id is ContentWords.Screens.CharacterSelect or ContentWords.Screens.Battle)
+            {
+                p.Add($"TbUiPanel \"{panel.id}\" cached: the guide looks this screen up among the kept ones, so it must be kept");
+            }
         }
 
         if (t.TbShopSettings.GetOrDefault(ContentWords.SettingsId) is not { } shop)

@@ -38,6 +38,7 @@ public class ContentValidatorTests
         { "tbachievement", "listed id on moves", "objectIds: a \"move\" event never carries it" },
         { "tbachievement", "character listed for a level won", "a \"level_won\" event lists a level, and \"sz_apprentice\" is none" },
         { "tbachievement", "level won twice", "raises progress to 1 at most, so 2 is never reached" },
+        { "tbuipanel", "draft screen made afresh", "TbUiPanel \"character_select\" cached: the guide looks this screen up" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -158,6 +159,9 @@ public class ContentValidatorTests
                 break;
             case "level won twice":
                 ShippedContent.Row(rows, "id", "ac_clear_tutorial")["goalCount"] = 2;
+                break;
+            case "draft screen made afresh":
+                ShippedContent.Row(rows, "id", "character_select")["cached"] = false;
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
