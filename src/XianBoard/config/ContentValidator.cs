@@ -367,6 +367,11 @@ public static class ContentValidator
             {
                 p.Add($"TbTalent \"{talent.id}\" level: levels count from 1");
             }
+
+            if (talent.price < 0)
+            {
+                p.Add($"TbTalent \"{talent.id}\" price: {talent.price} is negative");
+            }
         }
 
         foreach (var group in t.TbTalent.DataList.GroupBy(x => x.group))

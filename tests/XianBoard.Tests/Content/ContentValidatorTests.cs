@@ -39,6 +39,7 @@ public class ContentValidatorTests
         { "tbachievement", "character listed for a level won", "a \"level_won\" event lists a level, and \"sz_apprentice\" is none" },
         { "tbachievement", "level won twice", "raises progress to 1 at most, so 2 is never reached" },
         { "tbuipanel", "draft screen made afresh", "TbUiPanel \"character_select\" cached: the guide looks this screen up" },
+        { "tbtalent", "negative talent price", "TbTalent \"tl_general_1\" price: -3 is negative" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -162,6 +163,9 @@ public class ContentValidatorTests
                 break;
             case "draft screen made afresh":
                 ShippedContent.Row(rows, "id", "character_select")["cached"] = false;
+                break;
+            case "negative talent price":
+                ShippedContent.Row(rows, "id", "tl_general_1")["talentPrice"] = -3;
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
