@@ -794,6 +794,25 @@ public static class ContentValidator
         sources.AddRange(t.TbAchievement.DataList.Where(a => a.enabled).Select(a => ($"TbAchievement \"{a.id}\" reward", a.reward)));
         sources.AddRange(t.TbLevel.DataList.SelectMany(l => l.firstClearRewards.Select(r => ($"TbLevel \"{l.id}\" firstClearRewards", r))));
 
+        // Levels open one after another: the worlds in table order, a world's levels by number. A level's
+        // first-clear collectible that an earlier level's clear already unlocked is owned by then.
+        var playOrder = t.TbWorld.DataList.SelectMany(w => t.TbLevel.DataList.Where(l => l.worldId == w.id).OrderBy(l => l.levelNumber))
+            .Select((l, i) => (l.id, i)).ToDictionary(x => x.id, x => x.i, StringComparer.Ordinal);
+        foreach (var level in t.TbLevel.DataList.Where(l => playOrder.ContainsKey(l.id)))
+        {
+            foreach (var spec in level.firstClearRewards)
+            {
+                if (PlayerProfileStore.ParseGrant(spec, out var item) && item.HasId
+                    && UnlockCondition(t, item.Type, item.Id!) is { } condition
+                    && condition.StartsWith(ContentWords.Unlock.LevelKey + ":", StringComparison.Ordinal)
+                    && playOrder.TryGetValue(condition[(ContentWords.Unlock.LevelKey.Length + 1)..], out var unlockedAt)
+                    && unlockedAt < playOrder[level.id])
+                {
+                    p.Add($"TbLevel \"{level.id}\" firstClearRewards: \"{spec}\" is unlocked by an earlier level (\"{condition}\"), so it gives nothing");
+                }
+            }
+        }
+
         var granted = new HashSet<(string Kind, string Id)>();
         foreach (var (where, spec) in sources)
         {
@@ -857,6 +876,16 @@ public static class ContentValidator
             }
         }
     }
+
+    /// <summary>The unlock condition of a collectible row named by a reward, or none.</summary>
+    private static string? UnlockCondition(Tables t, string kind, string id) => kind switch
+    {
+        RewardKinds.Character => t.TbCharacter.GetOrDefault(id)?.unlockCondition,
+        RewardKinds.Fabao => t.TbFabao.GetOrDefault(id)?.unlockCondition,
+        RewardKinds.Artifact => t.TbArtifact.GetOrDefault(id)?.unlockCondition,
+        RewardKinds.Gongfa => t.TbGongfa.GetOrDefault(id)?.unlockCondition,
+        _ => null,
+    };
 
     /// <summary>Whether every fresh profile owns the row: a visible collectible with no unlock condition.</summary>
     private static bool FreeFromStart(Tables t, string kind, string id) => kind switch

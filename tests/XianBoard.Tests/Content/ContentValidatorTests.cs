@@ -40,6 +40,7 @@ public class ContentValidatorTests
         { "tbachievement", "level won twice", "raises progress to 1 at most, so 2 is never reached" },
         { "tbuipanel", "draft screen made afresh", "TbUiPanel \"character_select\" cached: the guide looks this screen up" },
         { "tbtalent", "negative talent price", "TbTalent \"tl_general_1\" price: -3 is negative" },
+        { "tblevel", "first clear of an earlier unlock", "\"gongfa:gf_vajra\" is unlocked by an earlier level (\"level:tutorial_1\"), so it gives nothing" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -166,6 +167,9 @@ public class ContentValidatorTests
                 break;
             case "negative talent price":
                 ShippedContent.Row(rows, "id", "tl_general_1")["talentPrice"] = -3;
+                break;
+            case "first clear of an earlier unlock":
+                ShippedContent.Row(rows, "id", "qingshi_2")["firstClearRewards"] = new JsonArray("yuanbao:120", "gongfa:gf_vajra");
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
