@@ -813,6 +813,8 @@ public static class ContentValidator
             }
         }
 
+        var sold = t.TbShopItem.DataList.Where(i => i.enabled).Select(i => PlayerProfileStore.ParseGrant(i.reward, out var item) && item.HasId ? (item.Type, item.Id!) : ("", ""))
+            .ToHashSet();
         var granted = new HashSet<(string Kind, string Id)>();
         foreach (var (where, spec) in sources)
         {
@@ -835,6 +837,12 @@ public static class ContentValidator
             if (!byItself && !granted.Contains((kind, id)))
             {
                 p.Add($"{table} \"{id}\" unlockCondition: \"{condition}\" is never met by the profile, and no reward grants the row");
+            }
+
+            // The shop condition tells the player (and routes the Gongfa collection) to the main shop.
+            if (condition.StartsWith(ContentWords.Unlock.ShopKey + ":", StringComparison.Ordinal) && !sold.Contains((kind, id)))
+            {
+                p.Add($"{table} \"{id}\" unlockCondition: \"{condition}\" sends the player to the main shop, and no enabled offer sells it");
             }
         }
 

@@ -41,6 +41,7 @@ public class ContentValidatorTests
         { "tbuipanel", "draft screen made afresh", "TbUiPanel \"character_select\" cached: the guide looks this screen up" },
         { "tbtalent", "negative talent price", "TbTalent \"tl_general_1\" price: -3 is negative" },
         { "tblevel", "first clear of an earlier unlock", "\"gongfa:gf_vajra\" is unlocked by an earlier level (\"level:tutorial_1\"), so it gives nothing" },
+        { "tbshopitem", "shop item taken off the shelf", "TbCharacter \"fr_boundless_buddha\" unlockCondition: \"shop:limited\" sends the player to the main shop, and no enabled offer sells it" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
         { "tbdailychallenge", "zero cost", "can never be paid" },
@@ -170,6 +171,9 @@ public class ContentValidatorTests
                 break;
             case "first clear of an earlier unlock":
                 ShippedContent.Row(rows, "id", "qingshi_2")["firstClearRewards"] = new JsonArray("yuanbao:120", "gongfa:gf_vajra");
+                break;
+            case "shop item taken off the shelf":
+                ShippedContent.Row(rows, "id", "si_boundless_buddha")["enabled"] = false;
                 break;
             case "missing panel":
                 rows.Remove(ShippedContent.Row(rows, "id", "tribute"));
