@@ -148,8 +148,17 @@ public sealed class DesktopGame : Game
     {
         if (host!.Frames == FrameLimit && options.ScreenshotPath is { } path)
         {
-            Screenshot.SaveBackBuffer(device, path);
-            Log.Info($"screenshot saved to {path}");
+            try
+            {
+                Screenshot.SaveBackBuffer(device, path);
+                Log.Info($"screenshot saved to {path}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // An automated run that asked for a picture and got none has failed.
+                Log.Error($"the screenshot could not be saved to {path}", ex);
+                ExitCode = 1;
+            }
         }
     }
 
