@@ -99,7 +99,7 @@ public sealed class DesktopGame : Game
         {
             if (tap.Frame == host.Frames + 1)
             {
-                host.Pointer.InjectTap(PointerInput.ToScreen(tap.X, tap.Y, GraphicsDevice.PresentationParameters.BackBufferHeight));
+                host.Pointer.InjectTap(PointerInput.PixelToScreen(tap.X, tap.Y, GraphicsDevice.PresentationParameters.BackBufferHeight));
             }
         }
 

@@ -76,6 +76,13 @@ public sealed class PointerInput
     /// <summary>From window pixels (top-left origin) to engine screen pixels (lower-left origin).</summary>
     public static Vector2 ToScreen(float x, float y, int windowHeight) => new(x, windowHeight - y);
 
+    /// <summary>
+    /// The centre of a window pixel (column x, row y from the top) in engine screen pixels. The mouse names
+    /// the pixel it is over; taking that pixel's corner instead would put the top row on the window's upper
+    /// edge, which no rectangle reaching the top contains, so presses there would be lost.
+    /// </summary>
+    public static Vector2 PixelToScreen(int x, int y, int windowHeight) => ToScreen(x + 0.5f, y + 0.5f, windowHeight);
+
     private void ReadTouches(int windowHeight)
     {
         TouchCollection touches;
@@ -114,7 +121,7 @@ public sealed class PointerInput
     private void ReadMouse(int windowHeight, bool windowActive)
     {
         var state = Mouse.GetState();
-        var position = ToScreen(state.X, state.Y, windowHeight);
+        var position = PixelToScreen(state.X, state.Y, windowHeight);
         MousePosition = position;
         if (!wheelKnown)
         {
