@@ -25,7 +25,7 @@ public sealed class FontFaces : IDisposable
     public FontFaces(string regularFile, string? boldFile)
     {
         Regular = Create(regularFile);
-        if (boldFile is not null && File.Exists(boldFile))
+        if (boldFile is not null && File.Exists(boldFile) && FontLocator.IsFontFile(boldFile))
         {
             boldSystem = Create(boldFile);
         }
@@ -123,11 +123,17 @@ public sealed class FontFaces : IDisposable
 
     private static FontSystem Create(string file)
     {
+        var bytes = File.ReadAllBytes(file);
+        if (!FontLocator.IsFontData(bytes))
+        {
+            throw new FileNotFoundException($"'{file}' is not a TrueType font", file);
+        }
+
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true })
         {
             UseKernings = false,
         };
-        system.AddFont(File.ReadAllBytes(file));
+        system.AddFont(bytes);
         return system;
     }
 
