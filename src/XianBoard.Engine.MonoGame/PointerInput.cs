@@ -118,9 +118,24 @@ public sealed class PointerInput
         touchesDown = down;
     }
 
-    private void ReadMouse(int windowHeight, bool windowActive)
+    /// <summary>
+    /// Where a press ends when the window loses the focus while the button is held: far outside it, so the
+    /// press ends without clicking what lies under the pointer (the player never let go over it).
+    /// </summary>
+    public static readonly Vector2 AbandonedPosition = new(-100_000f, -100_000f);
+
+    /// <summary>Reads one mouse state (what <see cref="Poll"/> does with the real mouse), for tests of the mouse rules.</summary>
+    public IReadOnlyList<PointerSample> PollMouse(MouseState state, int windowHeight, bool windowActive)
     {
-        var state = Mouse.GetState();
+        frame.Clear();
+        ReadMouse(state, windowHeight, windowActive);
+        return frame;
+    }
+
+    private void ReadMouse(int windowHeight, bool windowActive) => ReadMouse(Mouse.GetState(), windowHeight, windowActive);
+
+    private void ReadMouse(MouseState state, int windowHeight, bool windowActive)
+    {
         var position = PixelToScreen(state.X, state.Y, windowHeight);
         MousePosition = position;
         if (!wheelKnown)
@@ -143,7 +158,8 @@ public sealed class PointerInput
         }
         else if (!pressed && mouseDown)
         {
-            frame.Add(new PointerSample(MouseId, PointerPhase.Up, position));
+            var released = windowActive || state.LeftButton == ButtonState.Released;
+            frame.Add(new PointerSample(MouseId, PointerPhase.Up, released ? position : AbandonedPosition));
         }
 
         mouseDown = pressed;

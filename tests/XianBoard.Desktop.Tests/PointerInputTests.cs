@@ -1,6 +1,7 @@
 using System.Numerics;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.MonoGame;
+using Microsoft.Xna.Framework.Input;
 using Xunit;
 
 namespace XianBoard.Desktop.Tests;
@@ -21,5 +22,38 @@ public class PointerInputTests
 
         // A full-window rectangle (a button stretched to the top edge, say) contains every pixel's press.
         Assert.True(new Rect(0, 0, 540, 960).Contains(screen));
+    }
+}
+
+/// <summary>The mouse's presses and releases as the window's focus comes and goes.</summary>
+public class MouseRulesTests
+{
+    private static MouseState Mouse(int x, int y, bool down) =>
+        new(x, y, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+
+    [Fact]
+    public void APressEndsWhereTheButtonIsLetGo()
+    {
+        var input = new PointerInput();
+        Assert.Equal(PointerPhase.Down, Assert.Single(input.PollMouse(Mouse(100, 200, true), 960, true)).Phase);
+
+        var up = Assert.Single(input.PollMouse(Mouse(100, 200, false), 960, true));
+        Assert.Equal((PointerPhase.Up, PointerInput.PixelToScreen(100, 200, 960)), (up.Phase, up.Position));
+    }
+
+    [Fact]
+    public void APressHeldWhileTheWindowLosesTheFocusEndsAwayFromEverything()
+    {
+        var input = new PointerInput();
+        input.PollMouse(Mouse(100, 200, true), 960, true);
+
+        // The button is still down when another window takes the focus: the player never released it over the button.
+        var up = Assert.Single(input.PollMouse(Mouse(100, 200, true), 960, false));
+        Assert.Equal(PointerPhase.Up, up.Phase);
+        Assert.False(new Rect(-1000, -1000, 3000, 3000).Contains(up.Position));
+        Assert.True(Vector2.Distance(up.Position, PointerInput.PixelToScreen(100, 200, 960)) > 1000f);
+
+        // Back in the focus with the button still held, it is a new press.
+        Assert.Equal(PointerPhase.Down, Assert.Single(input.PollMouse(Mouse(100, 200, true), 960, true)).Phase);
     }
 }
