@@ -18,6 +18,7 @@ public sealed class DesktopGame : Game
     private readonly List<double> frameWork = new();
     private WindowHost? host;
     private bool resizing;
+    private int stopRequested;
     private double lastFrameEnd = double.NaN;
     private readonly System.Diagnostics.Stopwatch wallClock = System.Diagnostics.Stopwatch.StartNew();
 
@@ -82,8 +83,20 @@ public sealed class DesktopGame : Game
         base.LoadContent();
     }
 
+    /// <summary>
+    /// Asks the game to end through its normal exit (the scene destroyed, the settings written) at the next
+    /// frame. Safe from any thread: the system's stop signals arrive on one of their own.
+    /// </summary>
+    /// <returns>False when a stop was already asked for.</returns>
+    public bool RequestStop() => Interlocked.Exchange(ref stopRequested, 1) == 0;
+
     protected override void Update(GameTime gameTime)
     {
+        if (Volatile.Read(ref stopRequested) == 1)
+        {
+            Exit();
+        }
+
         base.Update(gameTime);
     }
 
