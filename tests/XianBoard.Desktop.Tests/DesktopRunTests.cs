@@ -134,11 +134,12 @@ public class DesktopRunTests
 /// <summary>How the program ends when the system asks it to (a terminal's Ctrl+C, a logout, a shutdown).</summary>
 public class DesktopSignalTests
 {
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void AStopSignalEndsTheGameThroughItsNormalExit(string signal)
+    // Only the terminate signal: a shell that starts a job in the background has it ignore Ctrl+C's signal,
+    // and the runtime keeps a signal ignored that was ignored at start, so that case depends on how the tests run.
+    [Fact]
+    public void TheTerminateSignalEndsTheGameThroughItsNormalExit()
     {
+        const string signal = "TERM";
         var dll = Path.Combine(AppContext.BaseDirectory, "XianBoard.Desktop.dll");
         var info = new ProcessStartInfo("dotnet")
         {
