@@ -18,6 +18,7 @@ public sealed class DesktopGame : Game
     private readonly List<double> frameWork = new();
     private WindowHost? host;
     private bool resizing;
+    private int stopRequested;
     private double lastFrameEnd = double.NaN;
     private readonly System.Diagnostics.Stopwatch wallClock = System.Diagnostics.Stopwatch.StartNew();
 
@@ -82,8 +83,20 @@ public sealed class DesktopGame : Game
         base.LoadContent();
     }
 
+    /// <summary>
+    /// Asks the game to end through its normal exit (the scene destroyed, the settings written) at the next
+    /// frame. Safe from any thread: the system's stop signals arrive on one of their own.
+    /// </summary>
+    /// <returns>False when a stop was already asked for.</returns>
+    public bool RequestStop() => Interlocked.Exchange(ref stopRequested, 1) == 0;
+
     protected override void Update(GameTime gameTime)
     {
+        if (Volatile.Read(ref stopRequested) == 1)
+        {
+            Exit();
+        }
+
         base.Update(gameTime);
     }
 
@@ -99,7 +112,7 @@ public sealed class DesktopGame : Game
         {
             if (tap.Frame == host.Frames + 1)
             {
-                host.Pointer.InjectTap(PointerInput.ToScreen(tap.X, tap.Y, GraphicsDevice.PresentationParameters.BackBufferHeight));
+                host.Pointer.InjectTap(PointerInput.PixelToScreen(tap.X, tap.Y, GraphicsDevice.PresentationParameters.BackBufferHeight));
             }
         }
 
@@ -148,8 +161,17 @@ public sealed class DesktopGame : Game
     {
         if (host!.Frames == FrameLimit && options.ScreenshotPath is { } path)
         {
-            Screenshot.SaveBackBuffer(device, path);
-            Log.Info($"screenshot saved to {path}");
+            try
+            {
+                Screenshot.SaveBackBuffer(device, path);
+                Log.Info($"screenshot saved to {path}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // An automated run that asked for a picture and got none has failed.
+                Log.Error($"the screenshot could not be saved to {path}", ex);
+                ExitCode = 1;
+            }
         }
     }
 

@@ -71,10 +71,10 @@ public sealed class DesktopOptions
                     options.FixedStepSeconds = step;
                     break;
                 case "--width":
-                    options.Width = ParsePositiveInt(arg, Next());
+                    options.Width = ParseWindowSide(arg, Next());
                     break;
                 case "--height":
-                    options.Height = ParsePositiveInt(arg, Next());
+                    options.Height = ParseWindowSide(arg, Next());
                     break;
                 case "--bench":
                     options.Bench = true;
@@ -121,6 +121,20 @@ public sealed class DesktopOptions
         }
 
         return (frame, x, y);
+    }
+
+    /// <summary>The largest window side the switches accept: far larger back buffers end the process inside the graphics driver.</summary>
+    public const int MaxWindowSide = 8192;
+
+    private static int ParseWindowSide(string name, string text)
+    {
+        var value = ParsePositiveInt(name, text);
+        if (value > MaxWindowSide)
+        {
+            throw new ArgumentException($"{name} takes at most {MaxWindowSide.ToString(CultureInfo.InvariantCulture)} pixels, not {text}");
+        }
+
+        return value;
     }
 
     private static int ParsePositiveInt(string name, string text)

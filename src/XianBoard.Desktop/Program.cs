@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using XianBoard.Engine;
 using XianBoard.Engine.Platform;
 using XianBoard.Engine.Settings;
@@ -30,6 +31,12 @@ public static class Program
         try
         {
             using var game = new DesktopGame(options);
+
+            // Ctrl+C, a closed terminal or a logout end the game as its window's close button does, so the
+            // scene's destroy hooks run and nothing pending is lost; a second signal ends it at once.
+            using var interrupt = StopOn(PosixSignal.SIGINT, game);
+            using var terminate = StopOn(PosixSignal.SIGTERM, game);
+            using var hangUp = StopOn(PosixSignal.SIGHUP, game);
             game.Run();
             return game.ExitCode;
         }
@@ -44,6 +51,15 @@ public static class Program
             Log.CloseFile();
         }
     }
+
+    private static PosixSignalRegistration StopOn(PosixSignal signal, DesktopGame game) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            if (game.RequestStop())
+            {
+                context.Cancel = true;
+            }
+        });
 }
 
 /// <summary>A failure before the first screen, reported to the player with a clear message.</summary>

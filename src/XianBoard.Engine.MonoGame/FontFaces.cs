@@ -25,7 +25,7 @@ public sealed class FontFaces : IDisposable
     public FontFaces(string regularFile, string? boldFile)
     {
         Regular = Create(regularFile);
-        if (boldFile is not null && File.Exists(boldFile))
+        if (boldFile is not null && File.Exists(boldFile) && FontLocator.IsFontFile(boldFile))
         {
             boldSystem = Create(boldFile);
         }
@@ -53,6 +53,7 @@ public sealed class FontFaces : IDisposable
         }
 
         bold &= boldSystem is not null;
+        codePoint = Drawable(codePoint);
         if (!advances.TryGetValue((codePoint, bold), out var perUnit))
         {
             perUnit = MeasureAdvance(codePoint, bold) / ReferenceSize;
@@ -122,11 +123,17 @@ public sealed class FontFaces : IDisposable
 
     private static FontSystem Create(string file)
     {
+        var bytes = File.ReadAllBytes(file);
+        if (!FontLocator.IsFontData(bytes))
+        {
+            throw new FileNotFoundException($"'{file}' is not a TrueType font", file);
+        }
+
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true })
         {
             UseKernings = false,
         };
-        system.AddFont(File.ReadAllBytes(file));
+        system.AddFont(bytes);
         return system;
     }
 
@@ -146,7 +153,7 @@ public sealed class FontFaces : IDisposable
             var advance = GlyphAdvance(codePoint, fontSize, bold);
             if (!(skip?.Invoke(text[i]) ?? false) && !char.IsWhiteSpace(text[i]))
             {
-                var glyph = length == 1 ? OneChar(text[i]) : text.Substring(i, 2);
+                var glyph = length == 2 ? text.Substring(i, 2) : char.IsSurrogate(text[i]) ? ReplacementText : OneChar(text[i]);
                 var originPixels = (penUnits / unitsPerPixel) + offsetX;
                 var shiftY = offsetY;
                 batch.TextTransform = p => toWindow(new XnaVector3((p.X + originPixels) * unitsPerPixel, (p.Y + shiftY) * unitsPerPixel, 0f));
@@ -157,6 +164,18 @@ public sealed class FontFaces : IDisposable
             i += length - 1;
         }
     }
+
+    /// <summary>
+    /// The code point that stands for another one when measuring and drawing: a surrogate half without its
+    /// partner (a name cut in the middle of an emoji) or a number beyond Unicode has no glyph of its own and
+    /// is shown as the replacement character, so the layout and the drawing agree and neither fails.
+    /// </summary>
+    private static int Drawable(int codePoint) =>
+        codePoint is < 0 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF) ? ReplacementCharacter : codePoint;
+
+    private const int ReplacementCharacter = 0xFFFD;
+
+    private const string ReplacementText = "\uFFFD";
 
     private string OneChar(char c)
     {

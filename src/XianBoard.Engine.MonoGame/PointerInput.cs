@@ -76,6 +76,13 @@ public sealed class PointerInput
     /// <summary>From window pixels (top-left origin) to engine screen pixels (lower-left origin).</summary>
     public static Vector2 ToScreen(float x, float y, int windowHeight) => new(x, windowHeight - y);
 
+    /// <summary>
+    /// The centre of a window pixel (column x, row y from the top) in engine screen pixels. The mouse names
+    /// the pixel it is over; taking that pixel's corner instead would put the top row on the window's upper
+    /// edge, which no rectangle reaching the top contains, so presses there would be lost.
+    /// </summary>
+    public static Vector2 PixelToScreen(int x, int y, int windowHeight) => ToScreen(x + 0.5f, y + 0.5f, windowHeight);
+
     private void ReadTouches(int windowHeight)
     {
         TouchCollection touches;
@@ -111,10 +118,25 @@ public sealed class PointerInput
         touchesDown = down;
     }
 
-    private void ReadMouse(int windowHeight, bool windowActive)
+    /// <summary>
+    /// Where a press ends when the window loses the focus while the button is held: far outside it, so the
+    /// press ends without clicking what lies under the pointer (the player never let go over it).
+    /// </summary>
+    public static readonly Vector2 AbandonedPosition = new(-100_000f, -100_000f);
+
+    /// <summary>Reads one mouse state (what <see cref="Poll"/> does with the real mouse), for tests of the mouse rules.</summary>
+    public IReadOnlyList<PointerSample> PollMouse(MouseState state, int windowHeight, bool windowActive)
     {
-        var state = Mouse.GetState();
-        var position = ToScreen(state.X, state.Y, windowHeight);
+        frame.Clear();
+        ReadMouse(state, windowHeight, windowActive);
+        return frame;
+    }
+
+    private void ReadMouse(int windowHeight, bool windowActive) => ReadMouse(Mouse.GetState(), windowHeight, windowActive);
+
+    private void ReadMouse(MouseState state, int windowHeight, bool windowActive)
+    {
+        var position = PixelToScreen(state.X, state.Y, windowHeight);
         MousePosition = position;
         if (!wheelKnown)
         {
@@ -136,7 +158,8 @@ public sealed class PointerInput
         }
         else if (!pressed && mouseDown)
         {
-            frame.Add(new PointerSample(MouseId, PointerPhase.Up, position));
+            var released = windowActive || state.LeftButton == ButtonState.Released;
+            frame.Add(new PointerSample(MouseId, PointerPhase.Up, released ? position : AbandonedPosition));
         }
 
         mouseDown = pressed;

@@ -19,6 +19,15 @@ public static class Screenshot
 
         using var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(pixels);
+        WriteAtomically(path, stream => texture.SaveAsPng(stream, width, height));
+    }
+
+    /// <summary>
+    /// Writes a file through a temporary one beside it that replaces the target only when complete: a
+    /// failed write leaves neither a partial file nor the temporary one, and an older file stays as it was.
+    /// </summary>
+    public static void WriteAtomically(string path, Action<Stream> write)
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
@@ -26,11 +35,30 @@ public static class Screenshot
         }
 
         var temp = path + ".tmp";
-        using (var stream = File.Create(temp))
+        try
         {
-            texture.SaveAsPng(stream, width, height);
-        }
+            using (var stream = File.Create(temp))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
 
-        File.Move(temp, path, overwrite: true);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+
+            throw;
+        }
     }
 }

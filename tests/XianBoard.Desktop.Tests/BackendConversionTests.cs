@@ -113,6 +113,8 @@ public class BackendConversionTests
     [InlineData("--tap", "10,20@0")]
     [InlineData("--tap", "-1,20@2")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--width", "100000")] // a window that size ends the process in the graphics driver
+    [InlineData("--height", "8193")]
     public void BadSwitchValuesAreRefused(string name, string value)
     {
         Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { name, value }));

@@ -130,3 +130,76 @@ public class DesktopRunTests
         }
     }
 }
+
+/// <summary>How the program ends when the system asks it to (a terminal's Ctrl+C, a logout, a shutdown).</summary>
+public class DesktopSignalTests
+{
+    // Only the terminate signal: a shell that starts a job in the background has it ignore Ctrl+C's signal,
+    // and the runtime keeps a signal ignored that was ignored at start, so that case depends on how the tests run.
+    [Fact]
+    public void TheTerminateSignalEndsTheGameThroughItsNormalExit()
+    {
+        const string signal = "TERM";
+        var dll = Path.Combine(AppContext.BaseDirectory, "XianBoard.Desktop.dll");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add("--scene");
+        info.ArgumentList.Add("check");
+        var dataHome = Directory.CreateTempSubdirectory("xianboard-signal").FullName;
+        info.Environment["XDG_DATA_HOME"] = dataHome;
+        info.Environment["XDG_CONFIG_HOME"] = dataHome;
+
+        using var process = Process.Start(info)!;
+        var output = new System.Text.StringBuilder();
+        var built = new ManualResetEventSlim();
+        void OnLine(object sender, DataReceivedEventArgs e)
+        {
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+            }
+
+            if (e.Data?.Contains("check music playing", StringComparison.Ordinal) == true)
+            {
+                built.Set();
+            }
+        }
+
+        process.OutputDataReceived += OnLine;
+        process.ErrorDataReceived += OnLine;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            Assert.True(built.Wait(60_000), "the check scene did not start:\n" + output);
+            using (var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+            {
+                kill.WaitForExit();
+            }
+
+            Assert.True(process.WaitForExit(30_000), "the program did not stop after the signal");
+            process.WaitForExit();
+            lock (output)
+            {
+                // The scene is destroyed, so every destroy hook (the settings' last write among them) runs.
+                Assert.Contains("check scene destroyed", output.ToString());
+                Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
+            }
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+
+            Directory.Delete(dataHome, true);
+        }
+    }
+}
