@@ -1,4 +1,4 @@
-using System.Globalization;
+using XianBoard.Profile;
 
 namespace XianBoard.Battle;
 
@@ -6,12 +6,6 @@ namespace XianBoard.Battle;
 // currencies Yuanbao and Diamond kept in the player's profile.
 public sealed partial class BattleController
 {
-    /// <summary>The reward-spec kind word of Yuanbao, also the label of its deltas.</summary>
-    public const string YuanbaoKind = "yuanbao";
-
-    /// <summary>The reward-spec kind word of Diamond, also the label of its deltas.</summary>
-    public const string DiamondKind = "diamond";
-
     /// <summary>At most this many Fabao are owned in one battle.</summary>
     public const int MaxFabao = AbilityResolver.MaxFabao;
 
@@ -116,7 +110,7 @@ public sealed partial class BattleController
             case cfg.AbilityResourceType.Diamond:
                 var kind = CurrencyKind(type);
                 // Only a payment the profile actually took is shown as a loss.
-                if (Profile is { } profile && profile.SpendCurrency(Spec(kind, amount)))
+                if (Profile is { } profile && profile.SpendCurrency(RewardSpecParser.Format(kind, amount)))
                 {
                     RecordDelta(new StateDelta(CurrencyDelta(type), null, null, null, null, -amount, kind, false));
                 }
@@ -164,7 +158,7 @@ public sealed partial class BattleController
                 }
 
                 var kind = CurrencyKind(type);
-                if (!profile.GrantReward(Spec(kind, amount)))
+                if (!profile.GrantReward(RewardSpecParser.Format(kind, amount)))
                 {
                     return false;
                 }
@@ -602,10 +596,8 @@ public sealed partial class BattleController
     }
 
     private static string CurrencyKind(cfg.AbilityResourceType type) =>
-        type == cfg.AbilityResourceType.Diamond ? DiamondKind : YuanbaoKind;
+        type == cfg.AbilityResourceType.Diamond ? RewardKinds.Diamond : RewardKinds.Yuanbao;
 
     private static StateDeltaKind CurrencyDelta(cfg.AbilityResourceType type) =>
         type == cfg.AbilityResourceType.Diamond ? StateDeltaKind.Diamond : StateDeltaKind.Yuanbao;
-
-    private static string Spec(string kind, int amount) => kind + ":" + amount.ToString(CultureInfo.InvariantCulture);
 }
