@@ -10,7 +10,7 @@ namespace cfg;
 /// price kinds, the level condition key, the tutorial level id) stay where they are and are only
 /// referred to from here. docs/content.md lists every word.
 /// </summary>
-public static class ContentWords
+public static partial class ContentWords
 {
     /// <summary>The one row id the daily challenge and the main shop settings are read by.</summary>
     public const string SettingsId = Tables.SettingsId;
