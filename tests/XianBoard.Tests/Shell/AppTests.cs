@@ -65,6 +65,20 @@ public class AppTests
     }
 
     [Fact]
+    public void StartUpLetsTheResourcesLoadPicturesOfTheArtSetByPath()
+    {
+        using var app = new AppFixture();
+        var file = Path.Combine(app.Store.ContentRoot, "art", "Sprites/Character/sz/sz01.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, XianBoard.Tests.Engine.TestPng.Solid(6, 4, new XianBoard.Engine.Media.Color32(9, 8, 7)));
+        app.StartUp();
+
+        var sprite = XianBoard.Screens.CollectionItemUI.GetCharacterIcon("no such character");
+        Assert.Equal(("Sprites/Character/sz/sz01", 6f), (sprite?.Name, sprite?.Rect.Width));
+        Assert.Same(sprite, App.Resources!.Load<XianBoard.Engine.Media.Sprite>(cfg.ContentWords.Art.FallbackPortrait));
+    }
+
+    [Fact]
     public void AStepThatFailsEndsStartUpThereKeepingTheEarlierServicesAndOpeningNothing()
     {
         using (var app = new AppFixture())
