@@ -116,6 +116,31 @@ public class DesktopRunTests
         }
     }
 
+    [Fact]
+    public void ATableStringThatIsNoTextStopsStartUpWithAMessageNamingFileRowAndKey()
+    {
+        var content = Path.Combine(Path.GetTempPath(), $"xianboard-content-{Guid.NewGuid():N}");
+        try
+        {
+            CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+            const string Stage = """{"roundLimit": 3, "commonWeight": 1, "eliteWeight": 0, "rareWeight": 0, "epicWeight": 0, "legendaryWeight": 0, "spareValue": 0, "stageNumber": 1""";
+            File.WriteAllText(Path.Combine(content, "config", "tbstage.json"), $$"""[{{Stage}}, "name": ""}, {{Stage}}, "name": "\ud800"}]""");
+
+            var (exitCode, output) = RunDesktop(new Dictionary<string, string?> { ["XIANBOARD_CONTENT"] = content }, "--frames", "5");
+
+            Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
+            Assert.Contains("cannot start", output);
+            Assert.Contains("\"tbstage\", row index 1, key \"name\": the string is not valid text", output);
+        }
+        finally
+        {
+            if (Directory.Exists(content))
+            {
+                Directory.Delete(content, true);
+            }
+        }
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);
