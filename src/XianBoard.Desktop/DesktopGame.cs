@@ -75,6 +75,10 @@ public sealed class DesktopGame : Game
         {
             CheckScene.Build(host);
         }
+        else if (options.Scene == DesktopOptions.ArtScene)
+        {
+            ArtScene.Build(host);
+        }
         else
         {
             GameStartup.Run(host.Loop);

@@ -35,6 +35,8 @@ public sealed class DesktopOptions
 
     public const string CheckScene = "check";
 
+    public const string ArtScene = "art";
+
     private readonly List<(int Frame, int X, int Y)> taps = new();
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -84,7 +86,8 @@ public sealed class DesktopOptions
                     {
                         GameScene => GameScene,
                         CheckScene => CheckScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}' or '{CheckScene}', not '{other}'"),
+                        ArtScene => ArtScene,
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}' or '{ArtScene}', not '{other}'"),
                     };
                     break;
                 case "--tap":
