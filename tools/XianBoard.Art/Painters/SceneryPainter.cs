@@ -229,7 +229,7 @@ internal static class SceneryPainter
         var id = world.id.ToLowerInvariant();
         if (id.Contains("yun") || id.Contains("cloud") || id.Contains("meng"))
         {
-            return (Tone.Mix(Tone.Azure, Tone.Faction(cfg.Faction.wz), 0.45f), Tone.Mix(Tone.Azure, Tone.Paper, 0.45f), true);
+            return (Tone.Mix(Tone.Mix(Tone.Azure, Tone.Faction(cfg.Faction.wz), 0.45f), Tone.Mist, 0.4f), Tone.Mix(Tone.Mix(Tone.Azure, Tone.Mist, 0.5f), Tone.Paper, 0.45f), true);
         }
 
         if (id.Contains("qing") || id.Contains("stone") || id.Contains("green"))
@@ -305,8 +305,43 @@ internal static class SceneryPainter
             }
         }
 
+        // The road from the gate down through the courtyard, the way the pieces walk in.
+        using (var road = Draw.Poly((w / 2f) - 150f, 520f, (w / 2f) + 150f, 520f, (w / 2f) + 330f, h, (w / 2f) - 330f, h))
+        {
+            Draw.PathV(c, road, Tone.Alpha(Tone.Light(stone, 0.35f), 0.55f), Tone.Alpha(Tone.Light(stone, 0.15f), 0.35f));
+        }
+
+        // Banners on the wall and stone lanterns with pines at the courtyard's sides.
+        foreach (var x in new[] { 60f, 200f, w - 200f, w - 60f })
+        {
+            using var banner = Draw.Poly(x - 14f, 404f, x + 14f, 404f, x + 14f, 470f, x, 460f, x - 14f, 470f);
+            Draw.PathV(c, banner, Tone.Light(hue, 0.1f), Tone.Dark(hue, 0.35f));
+            Draw.Line(c, x - 18f, 404f, x + 18f, 404f, Tone.Gold, 3f);
+            Draw.Circle(c, x, 428f, 6f, Tone.Alpha(Tone.Gold, 0.85f));
+        }
+
+        foreach (var x in new[] { 54f, w - 54f })
+        {
+            Landscape.Pine(c, x < w / 2f ? x + 90f : x - 90f, 548f, 1.2f, Tone.Dark(hue, 0.7f));
+            StoneLantern(c, x, 700f, stone);
+        }
+
         Draw.Glow(c, w / 2f, 820f, 420f, Tone.Alpha(Tone.Paper, 0.12f));
         Vignette(c, w, h);
+    }
+
+    private static void StoneLantern(SKCanvas c, float x, float baseY, SKColor stone)
+    {
+        var light = Tone.Light(stone, 0.25f);
+        Draw.Oval(c, new SKRect(x - 34f, baseY - 8f, x + 34f, baseY + 10f), Tone.Alpha(Tone.Night, 0.35f));
+        Draw.RoundRectV(c, new SKRect(x - 24f, baseY - 16f, x + 24f, baseY), 3f, light, Tone.Dark(stone, 0.2f));
+        Draw.RoundRectV(c, new SKRect(x - 8f, baseY - 70f, x + 8f, baseY - 16f), 2f, light, Tone.Dark(stone, 0.2f));
+        Draw.RoundRectV(c, new SKRect(x - 20f, baseY - 104f, x + 20f, baseY - 70f), 3f, light, Tone.Dark(stone, 0.25f));
+        Draw.Glow(c, x, baseY - 87f, 34f, Tone.Alpha(Tone.Light(Tone.Gold, 0.4f), 0.55f));
+        Draw.Rect(c, new SKRect(x - 10f, baseY - 98f, x + 10f, baseY - 76f), Tone.Light(Tone.Gold, 0.45f));
+        using var roof = Draw.Poly(x - 32f, baseY - 104f, x, baseY - 126f, x + 32f, baseY - 104f);
+        Draw.Path(c, roof, Tone.Dark(stone, 0.3f));
+        Draw.Circle(c, x, baseY - 128f, 4f, Tone.Dark(stone, 0.3f));
     }
 
     /// <summary>The gate tower: roof, plaque with the world's name, and a stone arch whose opening the doors fill.</summary>
