@@ -37,11 +37,14 @@ public sealed class AppFixture : IDisposable
         Host = new HeadlessHost();
         Canvas = Canvas.Create(Host.Scene, 720, 1280);
         Driver = new UITestDriver(Host, Canvas);
-        Store = new ResourceStore(shippedContent ? Path.Combine(AppContext.BaseDirectory, "content") : tables.Write());
+        Store = new ResourceStore(shippedContent ? ShippedContentFolder : WithShippedAudio(tables.Write()));
         Entry = Host.Scene.CreateObject("App").AddComponent<App>();
         Entry.uiCanvas = Canvas;
         Credentials = LoginCredentials.Create(LoginServiceTests.GoodId, LoginServiceTests.GoodToken);
     }
+
+    /// <summary>The content copied beside the test program.</summary>
+    public static string ShippedContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     public HeadlessHost Host { get; }
 
@@ -88,6 +91,18 @@ public sealed class AppFixture : IDisposable
         var login = LoginScreen.LastLogin!;
         Host.RunUntil(() => login.IsCompleted, maxFrames, "the login");
         return login;
+    }
+
+    /// <summary>Links the shipped sound set into a test content folder, so the screens' clicks find their clips.</summary>
+    private static string WithShippedAudio(string root)
+    {
+        var link = Path.Combine(root, AudioClipLoader.AudioFolder);
+        if (!Directory.Exists(link))
+        {
+            Directory.CreateSymbolicLink(link, Path.Combine(ShippedContentFolder, AudioClipLoader.AudioFolder));
+        }
+
+        return root;
     }
 
     public void Dispose()
