@@ -61,11 +61,7 @@ public static class Music
         for (var b = 0; b < HubBars; b++)
         {
             long at = (long)b * bar;
-            foreach (var note in tune[b])
-            {
-                melody.Pluck(at + (long)(note.Beat * beat), Synth.Note(note.Midi), 0.5, 0.55 + (0.25 * note.Beats), Zither);
-            }
-
+            Melody(melody, tune[b], at, beat, 0.5, 0.55, 0.25);
             var chord = chords[b % chords.Length];
             bed.Pad(at, bar, chord.Select(Synth.Note).ToArray(), 0.07, 0.9, 1.1);
             bed.Pluck(at, Synth.Note(chord[0] - 12), 0.3, 1.2, Bass);
@@ -117,11 +113,7 @@ public static class Music
         for (var b = 0; b < BattleBars; b++)
         {
             long at = (long)b * bar;
-            foreach (var note in tune[b])
-            {
-                melody.Pluck(at + (long)(note.Beat * beat), Synth.Note(note.Midi), 0.42, 0.3 + (0.2 * note.Beats), Zither);
-            }
-
+            Melody(melody, tune[b], at, beat, 0.42, 0.3, 0.2);
             var chord = chords[b % chords.Length];
             band.Pad(at, bar, chord.Select(Synth.Note).ToArray(), 0.045, 0.25, 0.4);
             for (var e = 0; e < bassSteps.Length; e++)
@@ -149,5 +141,14 @@ public static class Music
         melody.Echo(eighth * 3 / 2, 0.25, 2);
         melody.Mix(band, 1.0);
         return melody.Finish(0.7);
+    }
+
+    /// <summary>One bar of the tune on the zither: a note held longer rings longer.</summary>
+    private static void Melody(Track track, IEnumerable<ScoreNote> bar, long at, int beat, double gain, double decay, double decayPerBeat)
+    {
+        foreach (var note in bar)
+        {
+            track.Pluck(at + (long)(note.Beat * beat), Synth.Note(note.Midi), gain, decay + (decayPerBeat * note.Beats), Zither);
+        }
     }
 }
