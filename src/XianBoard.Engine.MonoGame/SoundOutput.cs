@@ -107,7 +107,7 @@ public sealed class SoundOutput : IDisposable
             for (var c = 0; c < outChannels; c++)
             {
                 var value = Lerp(FrameValue(samples, i0, inChannels, c, outChannels), FrameValue(samples, i1, inChannels, c, outChannels), t);
-                var s = (short)MathF.Round(value * 32767f);
+                var s = Pcm16.FromSample(value);
                 var at = ((f * outChannels) + c) * 2;
                 pcm[at] = (byte)s;
                 pcm[at + 1] = (byte)(s >> 8);

@@ -99,4 +99,21 @@ public class LoginScreenTests
         Assert.NotNull(image);
         Assert.False(IsJade(image[170, 705]), "the login screen is still shown");
     }
+
+    [Fact]
+    public void WithoutASoundDeviceTheLoginTapClicksSilentlyAndTheGameSaysSoOnce()
+    {
+        // A sound driver that does not exist leaves the sound library without a device, as on a machine without sound.
+        var environment = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-driver" };
+        var (exitCode, output, _) = Run(environment, "--frames", "240", "--fixed-step", "0.0166667", "--tap", "270,675@5");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.Contains("logged in; entering the game", output);
+        Assert.DoesNotContain("[ERROR]", output);
+        Assert.Single(output.Split('\n'), line => line.Contains("no sound device", StringComparison.Ordinal));
+
+        // The click found its clip: a missing one would be warned about at the tap.
+        Assert.DoesNotContain("an audio clip is missing", output);
+        Assert.DoesNotContain("the sound '", output);
+    }
 }

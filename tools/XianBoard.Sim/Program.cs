@@ -9,6 +9,7 @@ public static class Program
     {
         ["bench-config"] = ("load all configuration tables repeatedly and print the median time", ConfigBenchmark.Options, ConfigBenchmark.Run),
         ["gen-content"] = ("write content/config from content/source, then validate it", GenerateContent.Options, GenerateContent.Run),
+        ["gen-sounds"] = ("write the music and sound effects of content/audio (--check: only list stale files; --cues DIR: the skill cues)", GenerateSounds.Options, GenerateSounds.Run),
         ["bench-battle-model"] = ("time random draws, board queries and parameter folds", BattleModelBenchmark.Options, BattleModelBenchmark.Run),
         ["play"] = ("play one level headless and print its transcript (with --bench, bench-battle instead)", PlayCommand.Options, PlayCommand.Run),
         ["balance"] = ("play every level over many seeds with each draft policy and print win rate, median stage, rounds and coins", BalanceCommand.Options, BalanceCommand.Run),

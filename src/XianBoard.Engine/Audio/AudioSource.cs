@@ -78,6 +78,18 @@ public sealed class AudioSource : Component
         main = null;
     }
 
+    /// <summary>Stops the main clip and every one-shot still playing.</summary>
+    public void StopAll()
+    {
+        Stop();
+        foreach (var (voice, _) in oneShots)
+        {
+            voice.Stop();
+        }
+
+        oneShots.Clear();
+    }
+
     /// <summary>Plays a clip once over whatever the source plays, at the source's volume times the scale.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
@@ -110,16 +122,5 @@ public sealed class AudioSource : Component
         {
             voice.Volume = EffectiveVolume(scale);
         }
-    }
-
-    private void StopAll()
-    {
-        Stop();
-        foreach (var (voice, _) in oneShots)
-        {
-            voice.Stop();
-        }
-
-        oneShots.Clear();
     }
 }

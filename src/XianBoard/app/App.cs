@@ -1,4 +1,5 @@
 using XianBoard.Engine;
+using XianBoard.Engine.Audio;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.Settings;
 using XianBoard.Engine.Tasks;
@@ -18,6 +19,12 @@ public sealed class App : Component
 {
     /// <summary>The canvas under which the window manager finds or creates its layer roots.</summary>
     public Canvas? uiCanvas;
+
+    /// <summary>The music source handed to the audio service; start-up adds one to the entry object when none is set.</summary>
+    public AudioSource? bgmSource;
+
+    /// <summary>The sound-effect source handed to the audio service; start-up adds one to the entry object when none is set.</summary>
+    public AudioSource? sfxSource;
 
     /// <summary>What start-up takes from outside the scene; the defaults serve the shipped game.</summary>
     [NotCloned]
@@ -44,6 +51,9 @@ public sealed class App : Component
 
     public static TapTapLoginService? Login { get; set; }
 
+    /// <summary>Music and sound effects; emptied when the entry object is destroyed.</summary>
+    public static AudioService? Audio { get; set; }
+
     /// <summary>True once <see cref="StartUp"/> has begun on this entry object.</summary>
     public bool HasStarted => started;
 
@@ -61,6 +71,7 @@ public sealed class App : Component
         Profile = null;
         Windows = null;
         Login = null;
+        Audio = null;
         Guide = null;
         Battle = null;
     }
@@ -85,9 +96,10 @@ public sealed class App : Component
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
         ShellTemplates.Register(store);
 
-        // Pictures by path come from the art set; registered here, on the store start-up uses, so the
-        // program and every headless start with its own store load the same pictures.
+        // Pictures and sounds by path come from the art and sound sets; registered here, on the store start-up
+        // uses, so the program and every headless start with its own store load the same pictures and clips.
         Engine.Resources.SpriteLoader.Register(store);
+        Engine.Resources.AudioClipLoader.Register(store);
         var resources = new ResourceCache(store.Load);
         Resources = resources;
 
@@ -100,10 +112,17 @@ public sealed class App : Component
         Profile = profile;
         Step("the player profile cannot be loaded", profile.Load);
 
+        // The audio service reads the loaded profile's switches at once.
+        bgmSource ??= SceneObject.AddComponent<AudioSource>();
+        sfxSource ??= SceneObject.AddComponent<AudioSource>();
+        var audio = new AudioService(resources, profile, bgmSource, sfxSource);
+        Audio = audio;
+
         // The one battle controller lives for the whole process; it is built empty and set up per level.
         var battle = new Battle.BattleController();
         Battle = battle;
         battle.Initialize();
+        audio.AttachBattle(battle);
 
         var windows = new WindowManager(resources);
         Windows = windows;
@@ -138,6 +157,12 @@ public sealed class App : Component
         {
             login.Dispose();
             Login = null;
+        }
+
+        if (Audio is { } audio)
+        {
+            audio.Dispose();
+            Audio = null;
         }
 
         // The guide follows the scene's screens; the other services stay for the life of the process.

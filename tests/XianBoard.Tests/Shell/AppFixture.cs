@@ -37,25 +37,16 @@ public sealed class AppFixture : IDisposable
         Host = new HeadlessHost();
         Canvas = Canvas.Create(Host.Scene, 720, 1280);
         Driver = new UITestDriver(Host, Canvas);
-        Store = new ResourceStore(shippedContent ? Path.Combine(AppContext.BaseDirectory, "content") : WithShippedArt(tables.Write()));
+        Store = new ResourceStore(shippedContent ? ShippedContentFolder : WithShippedMedia(tables.Write()));
         Entry = Host.Scene.CreateObject("App").AddComponent<App>();
         Entry.uiCanvas = Canvas;
         Credentials = LoginCredentials.Create(LoginServiceTests.GoodId, LoginServiceTests.GoodToken);
     }
 
+    /// <summary>The content copied beside the test program.</summary>
+    public static string ShippedContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
     public HeadlessHost Host { get; }
-
-    /// <summary>The test tables beside the shipped art set, so screens find their pictures as in the game.</summary>
-    private static string WithShippedArt(string contentRoot)
-    {
-        var art = Path.Combine(contentRoot, SpriteLoader.ArtFolder);
-        if (!Directory.Exists(art))
-        {
-            Directory.CreateSymbolicLink(art, Path.Combine(AppContext.BaseDirectory, "content", SpriteLoader.ArtFolder));
-        }
-
-        return contentRoot;
-    }
 
     public Canvas Canvas { get; }
 
@@ -100,6 +91,21 @@ public sealed class AppFixture : IDisposable
         var login = LoginScreen.LastLogin!;
         Host.RunUntil(() => login.IsCompleted, maxFrames, "the login");
         return login;
+    }
+
+    /// <summary>The test tables beside the shipped art set and sound clips, so screens find their pictures and sounds as in the game.</summary>
+    private static string WithShippedMedia(string root)
+    {
+        foreach (var folder in new[] { SpriteLoader.ArtFolder, AudioClipLoader.AudioFolder })
+        {
+            var link = Path.Combine(root, folder);
+            if (!Directory.Exists(link))
+            {
+                Directory.CreateSymbolicLink(link, Path.Combine(ShippedContentFolder, folder));
+            }
+        }
+
+        return root;
     }
 
     public void Dispose()

@@ -33,8 +33,9 @@ public class AppTests
         App.Windows = new WindowManager(App.Resources);
         App.Login = new TapTapLoginService(new LocalStorePlatform(), LoginCredentials.Create(null, null));
         App.Battle = new XianBoard.Battle.BattleController();
+        App.Audio = new AudioService(App.Resources, null, null, null);
         App.ResetForTests();
-        Assert.Equal([null, null, null, null, null, null], new object?[] { App.Resources, App.Config, App.Profile, App.Windows, App.Login, App.Battle });
+        Assert.Equal([null, null, null, null, null, null, null], new object?[] { App.Resources, App.Config, App.Profile, App.Windows, App.Login, App.Battle, App.Audio });
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public readonly record struct ButtonSoundBinding(Button Button, Action Listener)
 /// <summary>
 /// Gives every button of an open screen the normal click sound (the window manager attaches after a
 /// screen's open hook succeeded) and takes it away when the screen's close begins. Buttons made after
-/// the open hook (list cells filled later) get no sound.
+/// the open hook (list cells filled later) get no sound. The click plays through the audio service when there is one.
 /// </summary>
 public static class ButtonSoundBinder
 {
@@ -67,8 +67,6 @@ public static class ButtonSoundBinder
         }
     }
 
-    // Silent until the game has an audio service; the button's own listeners run either way.
-    private static void PlayClick()
-    {
-    }
+    // Silent without an audio service; the button's own listeners run either way.
+    private static void PlayClick() => App.Audio?.PlaySfx(AudioId.NormalButton);
 }
