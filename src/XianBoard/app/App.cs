@@ -19,6 +19,9 @@ public sealed class App : Component
     /// <summary>The canvas under which the window manager finds or creates its layer roots.</summary>
     public Canvas? uiCanvas;
 
+    /// <summary>The parent of the battle board and of what is shown on it.</summary>
+    public Transform? worldTransform;
+
     /// <summary>What start-up takes from outside the scene; the defaults serve the shipped game.</summary>
     [NotCloned]
     public AppStartupOptions? Startup;
@@ -53,6 +56,9 @@ public sealed class App : Component
     /// <summary>The one battle controller, created and initialised at start-up.</summary>
     public static XianBoard.Battle.BattleController? Battle { get; set; }
 
+    /// <summary>Builds and removes the battle board of a level.</summary>
+    public static Presentation.BattleBoardLoader? BoardLoader { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -63,6 +69,7 @@ public sealed class App : Component
         Login = null;
         Guide = null;
         Battle = null;
+        BoardLoader = null;
     }
 
     /// <summary>
@@ -100,6 +107,12 @@ public sealed class App : Component
         var battle = new Battle.BattleController();
         Battle = battle;
         battle.Initialize();
+
+        // The board's templates are built in code; each world's city is registered at its template path.
+        Presentation.BoardTemplates.Register(store, config.Tables);
+        var boardLoader = new Presentation.BattleBoardLoader();
+        BoardLoader = boardLoader;
+        boardLoader.SetWorldRoot(worldTransform);
 
         var windows = new WindowManager(resources);
         Windows = windows;
