@@ -159,6 +159,73 @@ public sealed class CharacterViewTests
         Assert.False(view.growthCountdownOutlineText.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_countdown_sits_over_its_own_piece_clear_of_the_piece_in_the_row_below()
+    {
+        using var board = new BoardFixture();
+        board.Picture("Sprites/Character/sz/plain", 256, 256);
+        board.Picture(cfg.ContentWords.Art.GrowthCountdown);
+        var upper = board.Place("plain", 1, 1);
+        var lower = board.Place("plain", 2, 1);
+        upper.countdown = 2;
+        board.Grid.RefreshGrowthCountdowns();
+        board.Settle();
+
+        // The countdown sorts with the next row's portraits, so it must not reach down into them.
+        var icon = board.View(upper).growthCountdownIcon!.WorldBounds;
+        var below = board.View(lower).spriteRenderer!.WorldBounds;
+        Assert.True(icon.Min.Y > below.Max.Y, $"countdown down to {icon.Min.Y}, the piece below up to {below.Max.Y}");
+        Assert.True(icon.Max.X < board.Anchor(1, 2).Position.X - (CharacterView.MaxPortraitSide / 2f));
+    }
+
+    [Fact]
+    public void The_gate_walks_follow_the_entrance_path_in_and_out()
+    {
+        using var board = new BoardFixture();
+        var view = board.View(board.Place("plain", 3, 2));
+        board.Settle();
+        var path = board.Grid.CityPresentation!.EntrancePath;
+        Assert.Equal(3, path.Count);
+        var anchor = board.Anchor(3, 2);
+
+        view.ParkAt(path[0]!.Position, board.Grid.Transform, 4);
+        Assert.False(view.SceneObject.ActiveSelf);
+        Assert.Equal(CharacterAnimState.Moving, view.State);
+        var seen = new List<System.Numerics.Vector3>();
+        var entrance = view.PlayEntranceAsync(path, anchor, 13, 0.45f);
+        while (!entrance.IsCompleted)
+        {
+            board.Frames(1);
+            seen.Add(view.Transform.Position);
+        }
+
+        static float Closest(List<System.Numerics.Vector3> points, System.Numerics.Vector3 to) => points.Min(p => System.Numerics.Vector3.Distance(p, to));
+        Assert.True(Closest(seen, path[1]!.Position) < 0.2f);
+        Assert.True(Closest(seen, path[2]!.Position) < 0.2f);
+        Assert.Same(anchor, view.Transform.Parent);
+        Assert.Equal(13, view.spriteRenderer!.SortingOrder);
+        Assert.Equal(CharacterAnimState.Idle, view.State);
+
+        seen.Clear();
+        var retirement = view.PlayRetirementAsync(path, 0.45f);
+        while (!retirement.IsCompleted)
+        {
+            board.Frames(1);
+            seen.Add(view.Transform.Position);
+        }
+
+        Assert.True(Closest(seen, path[1]!.Position) < 0.2f);
+        Assert.Equal(BoardFixture.Xy(path[0]!.Position), BoardFixture.Xy(view.Transform.Position));
+        Assert.Equal(CharacterAnimState.Moving, view.State);
+
+        // A piece destroyed on its way ends the walk quietly.
+        var walk = view.PlayTransitionMoveAsync([path[2]!.Position], 1f, XianBoard.Engine.Tweens.Ease.Linear);
+        board.Frames(3);
+        view.SceneObject.Destroy();
+        board.Frames(2);
+        Assert.False(board.Host.RunUntil(walk, 1));
+    }
+
     [Theory]
     [InlineData(" CAST ", CharacterAnimState.Skill, false, true)]
     [InlineData("Bounce", CharacterAnimState.Settling, false, true)]
