@@ -83,6 +83,10 @@ public sealed class BoardDeltaTests
         board.Grid.PlayActionPresentation(Record(M.SpawnRole, new StateDelta(StateDeltaKind.CharacterSpawn, null, record, null, new BattleCellSnapshot(1, 2), 0, null, false)));
         Assert.Same(view, board.View(plain));
         Assert.Single(board.Host.Scene.FindComponents<CharacterView>());
+        Assert.True(board.Grid.TryGetCharacterPosition(plain.id, out var centre));
+        Assert.Equal(view.GetVisualCenter, centre);
+        Assert.False(board.Grid.TryGetCharacterPosition(0, out _));
+        Assert.False(board.Grid.TryGetCharacterPosition(plain.id + 1, out _));
 
         board.Grid.OnTerrainChanged(1, 2, cfg.TerrainType.Temple);
         Assert.True(board.Grid.TryGetCell(1, 2, out var cell));
