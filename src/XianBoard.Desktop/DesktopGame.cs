@@ -80,6 +80,10 @@ public sealed class DesktopGame : Game
         {
             boardRun = BoardScene.Build(host, options.Level, options.Seed);
         }
+        else if (options.Scene == DesktopOptions.ArtScene)
+        {
+            ArtScene.Build(host);
+        }
         else
         {
             GameStartup.Run(host.Loop);

@@ -22,7 +22,7 @@ public sealed class DesktopOptions
     /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
     public bool Bench { get; private set; }
 
-    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/> or <see cref="BoardScene"/>.</summary>
+    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/> or <see cref="ArtScene"/>.</summary>
     public string Scene { get; private set; } = GameScene;
 
     /// <summary>Taps to send through the input path: window pixels (top-left origin) and the frame to send them in.</summary>
@@ -34,6 +34,8 @@ public sealed class DesktopOptions
     public const string GameScene = "game";
 
     public const string CheckScene = "check";
+
+    public const string ArtScene = "art";
 
     /// <summary>The game with a level played on its battle board from the start (<see cref="Level"/>, <see cref="Seed"/>).</summary>
     public const string BoardScene = "board";
@@ -94,7 +96,8 @@ public sealed class DesktopOptions
                         GameScene => GameScene,
                         CheckScene => CheckScene,
                         BoardScene => BoardScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}' or '{BoardScene}', not '{other}'"),
+                        ArtScene => ArtScene,
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}' or '{ArtScene}', not '{other}'"),
                     };
                     break;
                 case "--level":

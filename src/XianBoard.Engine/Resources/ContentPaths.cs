@@ -34,6 +34,9 @@ public static class ContentPaths
         }
     }
 
+    /// <summary>The content folder a tool was told to use: the option when given, else <see cref="Root"/>.</summary>
+    public static string FromOption(string? option) => string.IsNullOrEmpty(option) ? Root : Path.GetFullPath(option);
+
     /// <summary>Points the content folder somewhere else; null returns to the default.</summary>
     public static void SetRoot(string? root) => overrideRoot = root is null ? null : Path.GetFullPath(root);
 
