@@ -27,17 +27,26 @@ public static class BoardTemplates
     public const int FrameOrder = -8;
     public const int DoorOrder = 5;
 
-    /// <summary>Where a piece stands in its cell: near the cell's lower edge, so the figure rises over the cell.</summary>
-    public static readonly Vector3 CharacterAnchorPosition = new(0f, -0.34f, 0f);
+    /// <summary>
+    /// The board's centre in the world: below the middle of the screen, so that the city gate stands above the
+    /// board and the battle screen's bars have room above the gate and below the board.
+    /// </summary>
+    public const float BoardCentreY = -1.2f;
 
-    /// <summary>Where the growth countdown's icon sits on a piece: the portrait's upper right, clear of the row below.</summary>
-    public static readonly Vector3 CountdownPosition = new(0.36f, 0.66f, 0f);
+    /// <summary>Where a piece stands in its cell: on the tile's lower edge, so the portrait covers the tile's middle.</summary>
+    public static readonly Vector3 CharacterAnchorPosition = new(0f, -0.36f, 0f);
+
+    /// <summary>Where the growth countdown's icon sits on a piece: the portrait's upper right corner, clear of the row below.</summary>
+    public static readonly Vector3 CountdownPosition = new(0.32f, 0.64f, 0f);
 
     /// <summary>How far the board plate reaches past the outer cells.</summary>
     public const float PlateMargin = 0.16f;
 
-    /// <summary>The lower edge of the city gate, just above the board plate.</summary>
-    public const float GateBottom = 2.3f;
+    /// <summary>The lower edge of the city gate in the world, just above the board plate.</summary>
+    public const float GateBottom = BoardCentreY + (2.5f * 0.8f) + PlateMargin + 0.06f;
+
+    /// <summary>The gate and its doors are drawn at this share of their pictures' size, to leave room for the board.</summary>
+    public const float GateScale = 0.62f;
 
     public static void Register(ResourceStore store, cfg.Tables? tables)
     {
@@ -58,10 +67,10 @@ public static class BoardTemplates
     public static SceneObject BuildBoard()
     {
         var root = new SceneObject("Board");
+        root.Transform.LocalPosition = new Vector3(0f, BoardCentreY, 0f);
         var view = root.AddComponent<GridView>();
-        var plate = Renderer("Plate", root, Art.BoardPlate, PlateOrder);
         var size = new Vector2((4 * view.cellSpacingX) + (2 * PlateMargin), (5 * view.cellSpacingY) + (2 * PlateMargin));
-        SpriteFit.Stretch(plate, size);
+        SlicedSprite.Build(new SceneObject("Plate", root), CollectionItemUI.LoadSprite(Art.BoardPlate), size, PlateOrder);
         view.cellContainer = new SceneObject("Cells", root).Transform;
         view.cellPrefab = App.Resources?.LoadTemplate(CellPath);
         return root;
@@ -99,35 +108,41 @@ public static class BoardTemplates
     }
 
     /// <summary>
-    /// A world's city: the backdrop filling the screen behind the board, the gate above the board with its
-    /// two doors (hinged on their outer edges, closed where they meet), and the entrance path from the
-    /// doorway to the top of the board.
+    /// A world's city: the backdrop filling the screen behind the board, the gate above the board with its two
+    /// doors filling its opening (hinged on their outer edges, closed where they meet), and the entrance path
+    /// from the doorway to the top of the board. It is laid out in world units around the screen's centre; the
+    /// board it is shown under stands lower, so its root undoes that.
     /// </summary>
     public static SceneObject BuildCity(string cityPath)
     {
         var root = new SceneObject("City");
+        root.Transform.LocalPosition = new Vector3(0f, -BoardCentreY, 0f);
         var city = root.AddComponent<ChengchiPresentation>();
         Renderer("Backdrop", root, Art.CityPart(cityPath, Art.CityBackdrop), BackdropOrder);
 
-        var gate = Renderer("Gate", root, Art.CityPart(cityPath, Art.CityGate), GateOrder);
-        var gateBounds = gate.Sprite?.Bounds ?? new Rect(-1.2f, -0.8f, 2.4f, 1.6f);
-        gate.Transform.LocalPosition = new Vector3(0f, GateBottom - gateBounds.YMin, 0f);
+        // The gatehouse's origin is the middle of the gate's lower edge; the doors stand on it too.
+        var gatehouse = new SceneObject("Gatehouse", root);
+        gatehouse.Transform.LocalPosition = new Vector3(0f, GateBottom, 0f);
+        gatehouse.Transform.LocalScale = new Vector3(GateScale, GateScale, 1f);
+        var gate = Renderer("Gate", gatehouse, Art.CityPart(cityPath, Art.CityGate), GateOrder);
+        var gateBounds = gate.Sprite?.Bounds ?? new Rect(-2.8f, -2.2f, 5.6f, 4.4f);
+        gate.Transform.LocalPosition = new Vector3(0f, -gateBounds.YMin, 0f);
 
-        var left = Renderer("LeftDoor", root, Art.CityPart(cityPath, Art.CityLeftDoor), DoorOrder);
-        var right = Renderer("RightDoor", root, Art.CityPart(cityPath, Art.CityRightDoor), DoorOrder);
-        var leftBounds = left.Sprite?.Bounds ?? new Rect(0f, -0.55f, 0.7f, 1.1f);
-        var rightBounds = right.Sprite?.Bounds ?? new Rect(-0.7f, -0.55f, 0.7f, 1.1f);
-        left.Transform.LocalPosition = new Vector3(-leftBounds.XMax, GateBottom - leftBounds.YMin, 0f);
-        right.Transform.LocalPosition = new Vector3(-rightBounds.XMin, GateBottom - rightBounds.YMin, 0f);
+        var left = Renderer("LeftDoor", gatehouse, Art.CityPart(cityPath, Art.CityLeftDoor), DoorOrder);
+        var right = Renderer("RightDoor", gatehouse, Art.CityPart(cityPath, Art.CityRightDoor), DoorOrder);
+        var leftBounds = left.Sprite?.Bounds ?? new Rect(0f, -1.3f, 1.5f, 2.6f);
+        var rightBounds = right.Sprite?.Bounds ?? new Rect(-1.5f, -1.3f, 1.5f, 2.6f);
+        left.Transform.LocalPosition = new Vector3(-leftBounds.XMax, -leftBounds.YMin, 0f);
+        right.Transform.LocalPosition = new Vector3(-rightBounds.XMin, -rightBounds.YMin, 0f);
         city.leftDoor = left.Transform;
         city.rightDoor = right.Transform;
 
-        var doorway = GateBottom + (Math.Max(leftBounds.Height, rightBounds.Height) / 2f);
+        var doorway = GateBottom + (Math.Max(leftBounds.Height, rightBounds.Height) * GateScale / 2f);
         city.entrancePath =
         [
             Point("Path0", root, new Vector3(0f, doorway, 0f)),
-            Point("Path1", root, new Vector3(0f, GateBottom - 0.1f, 0f)),
-            Point("Path2", root, new Vector3(0f, (2.5f * 0.8f) - 0.1f, 0f)),
+            Point("Path1", root, new Vector3(0f, GateBottom - 0.02f, 0f)),
+            Point("Path2", root, new Vector3(0f, BoardCentreY + (2f * 0.8f), 0f)),
         ];
         return root;
     }

@@ -39,10 +39,10 @@ public sealed class CharacterView : Component, ITapHandler
     public const string TemplatePath = "Board/Character";
 
     /// <summary>The longest side a portrait is drawn with; larger pictures are shrunk to it.</summary>
-    public const float MaxPortraitSide = 0.8f;
+    public const float MaxPortraitSide = 0.72f;
 
     /// <summary>The longest side of the growth countdown's icon.</summary>
-    public const float CountdownIconSide = 0.3f;
+    public const float CountdownIconSide = 0.28f;
 
     public SpriteRenderer? spriteRenderer;
     public SpriteRenderer? growthCountdownIcon;
