@@ -42,8 +42,11 @@ public static class BoardTemplates
     /// <summary>How far the board plate reaches past the outer cells.</summary>
     public const float PlateMargin = 0.16f;
 
-    /// <summary>The lower edge of the city gate in the world, just above the board plate.</summary>
-    public const float GateBottom = BoardCentreY + (2.5f * 0.8f) + PlateMargin + 0.06f;
+    /// <summary>
+    /// The lower edge of the city gate in the world: the foot of the backdrop's city wall (520 of its 1280 pixels
+    /// from the top), where the road to the board begins, a little above the board plate.
+    /// </summary>
+    public const float GateBottom = 1.2f;
 
     /// <summary>The gate and its doors are drawn at this share of their pictures' size, to leave room for the board.</summary>
     public const float GateScale = 0.62f;
