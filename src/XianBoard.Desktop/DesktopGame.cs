@@ -17,6 +17,7 @@ public sealed class DesktopGame : Game
     private readonly List<double> frameIntervals = new();
     private readonly List<double> frameWork = new();
     private WindowHost? host;
+    private XianBoard.Presentation.BoardRun? boardRun;
     private bool resizing;
     private int stopRequested;
     private double lastFrameEnd = double.NaN;
@@ -74,6 +75,10 @@ public sealed class DesktopGame : Game
         else if (options.Scene == DesktopOptions.CheckScene)
         {
             CheckScene.Build(host);
+        }
+        else if (options.Scene == DesktopOptions.BoardScene)
+        {
+            boardRun = BoardScene.Build(host, options.Level, options.Seed);
         }
         else if (options.Scene == DesktopOptions.ArtScene)
         {
@@ -151,6 +156,12 @@ public sealed class DesktopGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // A board run whose battle failed has failed, however many frames it showed.
+        if (BoardScene.Failed(boardRun))
+        {
+            ExitCode = 1;
+        }
+
         host?.Shutdown();
         base.OnExiting(sender, args);
     }

@@ -22,7 +22,7 @@ public sealed class DesktopOptions
     /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
     public bool Bench { get; private set; }
 
-    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself) or <see cref="CheckScene"/>.</summary>
+    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/> or <see cref="ArtScene"/>.</summary>
     public string Scene { get; private set; } = GameScene;
 
     /// <summary>Taps to send through the input path: window pixels (top-left origin) and the frame to send them in.</summary>
@@ -36,6 +36,15 @@ public sealed class DesktopOptions
     public const string CheckScene = "check";
 
     public const string ArtScene = "art";
+
+    /// <summary>The game with a level played on its battle board from the start (<see cref="Level"/>, <see cref="Seed"/>).</summary>
+    public const string BoardScene = "board";
+
+    /// <summary>The level the board scene plays.</summary>
+    public string Level { get; private set; } = cfg.ContentWords.TutorialLevelId;
+
+    /// <summary>The board scene's seed: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
+    public int Seed { get; private set; }
 
     private readonly List<(int Frame, int X, int Y)> taps = new();
 
@@ -86,9 +95,16 @@ public sealed class DesktopOptions
                     {
                         GameScene => GameScene,
                         CheckScene => CheckScene,
+                        BoardScene => BoardScene,
                         ArtScene => ArtScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}' or '{ArtScene}', not '{other}'"),
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}' or '{ArtScene}', not '{other}'"),
                     };
+                    break;
+                case "--level":
+                    options.Level = Next();
+                    break;
+                case "--seed":
+                    options.Seed = ParseWholeNumber(arg, Next());
                     break;
                 case "--tap":
                     options.taps.Add(ParseTap(Next()));
@@ -135,6 +151,16 @@ public sealed class DesktopOptions
         if (value > MaxWindowSide)
         {
             throw new ArgumentException($"{name} takes at most {MaxWindowSide.ToString(CultureInfo.InvariantCulture)} pixels, not {text}");
+        }
+
+        return value;
+    }
+
+    private static int ParseWholeNumber(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+        {
+            throw new ArgumentException($"{name} takes a whole number from 0, not '{text}'");
         }
 
         return value;

@@ -1,5 +1,6 @@
 using XianBoard.Engine.Hosting;
 using XianBoard.Engine.UI;
+using XianBoard.Presentation;
 using XianBoard.Shell;
 
 namespace XianBoard.Desktop;
@@ -8,16 +9,20 @@ namespace XianBoard.Desktop;
 internal static class GameStartup
 {
     /// <summary>
-    /// Builds the game scene's entry object with its canvas and runs the application's start-up, which
-    /// creates the services and opens the login screen. A step that fails stops the program with a
-    /// <see cref="StartupException"/> whose message says what could not be read and why.
+    /// Builds the game scene: the battle camera, the world root the board goes under, the canvas and the
+    /// entry object, then runs the application's start-up, which creates the services and opens the login
+    /// screen. A step that fails stops the program with a <see cref="StartupException"/> whose message says
+    /// what could not be read and why.
     /// </summary>
     public static App Run(GameLoop loop)
     {
+        CameraManager.CreateMainCamera(loop.Scene);
+        var world = loop.Scene.CreateObject("World");
         var canvas = Canvas.Create(loop.Scene);
         var entry = loop.Scene.CreateObject("App");
         var app = entry.AddComponent<App>();
         app.uiCanvas = canvas;
+        app.worldTransform = world.Transform;
         try
         {
             app.StartUp();

@@ -95,49 +95,36 @@ public sealed class BattleRunner : IDisposable
             throw new ArgumentException($"the content has no level \"{LevelId}\"");
         }
 
-        // The battle stream is seeded from the level, its number and the epoch: a seed of N is a fresh
-        // controller whose epoch was advanced N times before the level starts.
-        for (var i = 0; i < Seed; i++)
-        {
-            Controller.Retire();
-        }
-
+        ScriptedLevelRun.AdvanceEpoch(Controller, Seed);
         var setup = BattleLevelSetup.FromLevel(LevelId, tables, Profile);
         Line(FormattableString.Invariant($"level {LevelId} seed {Seed} policy {Player.Policy}"));
-        Controller.StartLevel(setup);
-        Check("the level start");
-        AfterLevelStart?.Invoke(Controller);
-        Line("start: " + Summary());
-        Line("  roster: " + string.Join(", ", Controller.State.roster.Select(Name)));
-
-        var resumed = Step(Controller.ResumeCharacterSelectionAsync(), "the level start's selections");
-        if (resumed && ReferenceEquals(Controller.State.setup, setup) && Controller.PrepareRoundWithoutEntrance())
+        var run = new ScriptedLevelRun(Controller, setup)
         {
-            Controller.InvalidateRound();
-        }
-
-        Check("the first line-up");
-        var over = false;
-        var rounds = 0;
-        while (!over)
-        {
-            if (rounds >= MaxRounds)
+            AfterStep = Check,
+            AfterLevelStart = () =>
             {
-                throw new BattleRunException(FormattableString.Invariant($"the battle did not end within {MaxRounds} rounds"));
-            }
-
-            BeforeRound?.Invoke(rounds);
-            if (!Controller.RoundPrepared)
+                AfterLevelStart?.Invoke(Controller);
+                Line("start: " + Summary());
+                Line("  roster: " + string.Join(", ", Controller.State.roster.Select(Name)));
+            },
+            BeforeRound = rounds =>
             {
-                Controller.TryStartRound();
-                Step(Controller.PrepareRoundAsync(), "preparing a round");
-            }
+                if (rounds >= MaxRounds)
+                {
+                    throw new BattleRunException(FormattableString.Invariant($"the battle did not end within {MaxRounds} rounds"));
+                }
 
-            over = Step(Controller.RunNextRoundAsync(), "running a round");
-            rounds++;
-            AfterRound?.Invoke(rounds);
-            Line("  end: " + Summary());
-        }
+                BeforeRound?.Invoke(rounds);
+            },
+            AfterRound = rounds =>
+            {
+                AfterRound?.Invoke(rounds);
+                Line("  end: " + Summary());
+            },
+        };
+
+        // Presentation is skipped, so a whole run takes a few frames a round.
+        Host.RunUntil(run.PlayAsync(), (MaxRounds + 1) * 1000);
 
         var result = Player.ClaimedResult;
         Line(result is null
@@ -147,13 +134,6 @@ public sealed class BattleRunner : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-
-    private T Step<T>(Task<T> task, string what)
-    {
-        var value = Host.RunUntil(task, 100_000);
-        Check(what);
-        return value;
-    }
 
     private void Check(string what)
     {

@@ -1,3 +1,4 @@
+using XianBoard.Battle;
 using XianBoard.Engine.Resources;
 
 namespace XianBoard.Sim;

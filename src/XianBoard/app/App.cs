@@ -26,6 +26,9 @@ public sealed class App : Component
     /// <summary>The sound-effect source handed to the audio service; start-up adds one to the entry object when none is set.</summary>
     public AudioSource? sfxSource;
 
+    /// <summary>The parent of the battle board and of what is shown on it.</summary>
+    public Transform? worldTransform;
+
     /// <summary>What start-up takes from outside the scene; the defaults serve the shipped game.</summary>
     [NotCloned]
     public AppStartupOptions? Startup;
@@ -63,6 +66,9 @@ public sealed class App : Component
     /// <summary>The one battle controller, created and initialised at start-up.</summary>
     public static XianBoard.Battle.BattleController? Battle { get; set; }
 
+    /// <summary>Builds and removes the battle board of a level.</summary>
+    public static Presentation.BattleBoardLoader? BoardLoader { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -74,6 +80,7 @@ public sealed class App : Component
         Audio = null;
         Guide = null;
         Battle = null;
+        BoardLoader = null;
     }
 
     /// <summary>
@@ -123,6 +130,12 @@ public sealed class App : Component
         Battle = battle;
         battle.Initialize();
         audio.AttachBattle(battle);
+
+        // The board's templates are built in code; each world's city is registered at its template path.
+        Presentation.BoardTemplates.Register(store, config.Tables);
+        var boardLoader = new Presentation.BattleBoardLoader();
+        BoardLoader = boardLoader;
+        boardLoader.SetWorldRoot(worldTransform);
 
         var windows = new WindowManager(resources);
         Windows = windows;

@@ -1,3 +1,4 @@
+using XianBoard.Battle;
 using XianBoard.Sim;
 using Xunit;
 

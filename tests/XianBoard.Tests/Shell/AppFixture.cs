@@ -23,6 +23,17 @@ public sealed class AppFixture : IDisposable
     private readonly TableFixture tables = new();
 
     public AppFixture(bool shippedContent = false, params object[] uiPanelRows)
+        : this(shippedContent, null, uiPanelRows)
+    {
+    }
+
+    /// <summary>Over test tables: the login row, the given screen rows and whatever else the test adds.</summary>
+    public AppFixture(Action<TableFixture> moreTables, params object[] uiPanelRows)
+        : this(false, moreTables, uiPanelRows)
+    {
+    }
+
+    private AppFixture(bool shippedContent, Action<TableFixture>? moreTables, object[] uiPanelRows)
     {
         App.ResetForTests();
         if (!shippedContent)
@@ -32,6 +43,8 @@ public sealed class AppFixture : IDisposable
             {
                 tables.Add("tbuipanel", row);
             }
+
+            moreTables?.Invoke(tables);
         }
 
         Host = new HeadlessHost();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using XianBoard.Battle;
 using XianBoard.Sim;
 using Xunit;
 

@@ -1,7 +1,6 @@
-using XianBoard.Battle;
 using XianBoard.Shell;
 
-namespace XianBoard.Sim;
+namespace XianBoard.Battle;
 
 /// <summary>How the scripted player picks from a draft offer.</summary>
 public enum DraftPolicy
@@ -23,6 +22,7 @@ public enum DraftPolicy
 /// Answers the battle's four screens as a simple player would: pays the tribute when the stage's coins
 /// reach it (and gives up otherwise), leaves the battle shop at once, picks a draft option by its policy
 /// and claims the result once. A random policy draws from its own source, never the battle's stream.
+/// The headless runner and the board started from code both play their levels with it.
 /// </summary>
 public sealed class ScriptedPlayer
 {
