@@ -70,23 +70,23 @@ internal static class CheckScene
         checkerObject.Transform.LocalPosition = new Vector3(1.6f, 0.4f, 0);
         checkerObject.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(checker, 1f, "checker");
 
-        var label = scene.CreateObject("WorldLabel");
+        var label = scene.CreateObject("WorldText");
         label.Transform.LocalPosition = new Vector3(-1.5f, -1.2f, 0);
         var text = label.AddComponent<WorldText>();
         text.Text = "World";
         text.FontSize = 0.6f;
         text.Color = Color.White;
 
-        // A world label (the board's floating text): laid out in its rectangle, 2 x 0.6 world units.
+        // World text in a rectangle (the board's floating text): laid out in it, 2 x 0.6 world units.
         var floating = UIObject.Create("Floating");
         floating.Transform.LocalPosition = new Vector3(1.6f, -0.9f, 0);
         floating.Rect()!.SizeDelta = new Vector2(2f, 0.6f);
         scene.AddRoot(floating);
-        var floatingLabel = floating.AddComponent<WorldLabel>();
+        var floatingLabel = floating.AddComponent<WorldText>();
         floatingLabel.Text = "+25";
         floatingLabel.FontSize = 0.45f;
         floatingLabel.Bold = true;
-        floatingLabel.Alignment = BoxAlignment.MiddleCenter;
+        floatingLabel.BoxAlignment = BoxAlignment.MiddleCenter;
         floatingLabel.Color = Color.Red;
 
         scene.CreateObject("Probe").AddComponent<CheckProbe>();

@@ -87,7 +87,7 @@ public sealed class WindowHost : IDisposable
         Batch = new DrawBatch(device);
         Fonts = FontFaces.Load(options.FontPath);
         Canvases = new CanvasRenderer(Textures, Fonts);
-        World = new WorldRenderer(Textures, Fonts, Canvases);
+        World = new WorldRenderer(Textures, Canvases);
         UIServices.For(Loop).Measurer = new FontTextMeasurer(Fonts);
         Sound.Initialize();
         UpdateScreen();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.UI;
@@ -12,21 +11,19 @@ using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 namespace XianBoard.Engine.MonoGame;
 
 /// <summary>
-/// Draws the scene's sprite renderers, world texts and world labels in draw order through the main camera. Every
+/// Draws the scene's sprite renderers and world texts in draw order through the main camera. Every
 /// corner goes through the object's full world matrix and the camera, so objects turned about x or y
 /// are foreshortened as an orthographic camera sees them.
 /// </summary>
 public sealed class WorldRenderer
 {
     private readonly TextureCache textures;
-    private readonly FontFaces fonts;
     private readonly CanvasRenderer items;
     private bool warnedNoCamera;
 
-    public WorldRenderer(TextureCache textures, FontFaces fonts, CanvasRenderer items)
+    public WorldRenderer(TextureCache textures, CanvasRenderer items)
     {
         this.textures = textures;
-        this.fonts = fonts;
         this.items = items;
     }
 
@@ -69,10 +66,8 @@ public sealed class WorldRenderer
                         DrawSprite(sprite, view, batch);
                         break;
                     case WorldText text:
-                        DrawText(text, view, batch);
-                        break;
-                    case WorldLabel label:
-                        items.DrawItems(label.BuildDrawItems(), batch, cameraView.ToWindow);
+                        // Laid out as canvas labels are and drawn by the same code, in the world's plane.
+                        items.DrawItems(text.BuildDrawItems(), batch, cameraView.ToWindow);
                         Drawn++;
                         break;
                 }
@@ -130,54 +125,6 @@ public sealed class WorldRenderer
         Drawn++;
     }
 
-    private void DrawText(WorldText text, in CameraView view, DrawBatch batch)
-    {
-        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0f || !(text.FontSize > 0f))
-        {
-            return;
-        }
-
-        // Rasterise at the size the text has on screen, so it stays sharp at any window size.
-        var pixelsPerUnit = view.PixelsPerUnit;
-        var pixelSize = Math.Clamp(text.FontSize * pixelsPerUnit, 4f, 512f);
-        var font = fonts.Regular.GetFont(MathF.Round(pixelSize));
-        var unitsPerPixel = text.FontSize / font.FontSize;
-        var matrix = text.Transform.WorldMatrix;
-        var lines = text.Text.Split('\n');
-        var lineHeight = font.LineHeight;
-        var top = lines.Length * lineHeight / 2f;
-        var colour = ToXna(text.Color);
-        var cameraView = view;
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i];
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            var width = font.MeasureString(line).X;
-            var left = text.Alignment switch
-            {
-                TextAlignment.Left => 0f,
-                TextAlignment.Right => -width,
-                _ => -width / 2f,
-            };
-            var lineTop = top - (i * lineHeight);
-
-            // Glyph quads come in the line's own pixels (y down from its top); map them into the object's plane.
-            batch.TextTransform = p =>
-            {
-                var local = new Vector3((left + p.X) * unitsPerPixel, (lineTop - p.Y) * unitsPerPixel, 0f);
-                return cameraView.ToWindow(Vector3.Transform(local, matrix));
-            };
-            font.DrawText(batch, line, XnaVector2.Zero, colour);
-        }
-
-        batch.TextTransform = null;
-        Drawn++;
-    }
-
     private static VertexPositionColorTexture Vertex(in CameraView view, Matrix4x4 matrix, float x, float y, Microsoft.Xna.Framework.Color colour, float u, float v) =>
         new(view.ToWindow(Vector3.Transform(new Vector3(x, y, 0f), matrix)), colour, new XnaVector2(u, v));
 
@@ -193,10 +140,7 @@ public sealed class WorldRenderer
         {
             this.camera = camera;
             this.windowHeight = windowHeight;
-            PixelsPerUnit = camera.OrthographicSize > 0f ? camera.PixelSize.Y / (2f * camera.OrthographicSize) : 1f;
         }
-
-        public float PixelsPerUnit { get; }
 
         public XnaVector3 ToWindow(Vector3 world)
         {

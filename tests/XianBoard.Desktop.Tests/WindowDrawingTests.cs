@@ -110,7 +110,7 @@ public class WindowDrawingTests : IClassFixture<WindowDrawingTests.CheckRun>
     }
 
     [Fact]
-    public void WorldLabelsAreLaidOutInTheWorld()
+    public void WorldTextInARectangleIsLaidOutInTheWorld()
     {
         // "+25" in red, 0.45 units high, centred in a 2 x 0.6 rectangle at world (1.6, -0.9): pixel (424, 566).
         var red = 0;

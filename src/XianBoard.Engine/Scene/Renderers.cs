@@ -1,6 +1,7 @@
 using System.Numerics;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.Tweens;
+using XianBoard.Engine.UI;
 
 namespace XianBoard.Engine.Scene;
 
@@ -98,33 +99,164 @@ public enum TextAlignment
 }
 
 /// <summary>
-/// Text drawn in the world (numbers over pieces, floating labels). <see cref="FontSize"/> is the height
-/// of a line in world units; the text's anchor is the object's position, aligned as asked.
+/// Text drawn in the world (numbers over pieces, floating labels), laid out as a canvas label is (see
+/// <see cref="TextLayout"/>: wrapping, auto-size, alignment, outline, a visible-character limit, inline
+/// icon glyphs) and drawn by sorting layer and order among the world's renderers.
+/// <para>
+/// On an object with a <see cref="RectTransform"/> the text is laid out in that rectangle, placed by
+/// <see cref="BoxAlignment"/>. On a plain object it is anchored at the object's position: lines centred
+/// on it vertically and placed by <see cref="Alignment"/> across, never wrapped and never auto-sized,
+/// since there is no box to fit. <see cref="FontSize"/> is in world units either way.
+/// </para>
 /// </summary>
 public sealed class WorldText : Renderer
 {
-    public string Text { get; set; } = "";
+    private string text = "";
+    private TextStyle style = new() { FontSize = 0.5f, Alignment = BoxAlignment.MiddleCenter };
+    private int maxVisibleCharacters = int.MaxValue;
 
-    public float FontSize { get; set; } = 0.5f;
+    [NotCloned]
+    private TextLayoutCache cache = new();
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public TextStyle Style
+    {
+        get => style;
+        set => style = value;
+    }
+
+    /// <summary>The font size in world units (0.5 by default).</summary>
+    public float FontSize
+    {
+        get => style.FontSize;
+        set => style.FontSize = value;
+    }
+
+    /// <summary>Where the lines sit across: against the anchor or the rectangle's sides, or centred.</summary>
+    public TextAlignment Alignment
+    {
+        get => (TextAlignment)((int)style.Alignment % 3);
+        set => style.Alignment = (BoxAlignment)(((int)style.Alignment / 3 * 3) + (int)value);
+    }
+
+    /// <summary>Where the text sits in its rectangle, down and across (centred by default).</summary>
+    public BoxAlignment BoxAlignment
+    {
+        get => style.Alignment;
+        set => style.Alignment = value;
+    }
+
+    public bool AutoSize
+    {
+        get => style.AutoSize;
+        set => style.AutoSize = value;
+    }
+
+    public float MinFontSize
+    {
+        get => style.MinFontSize;
+        set => style.MinFontSize = value;
+    }
+
+    public float MaxFontSize
+    {
+        get => style.MaxFontSize;
+        set => style.MaxFontSize = value;
+    }
+
+    public bool Bold
+    {
+        get => style.Bold;
+        set => style.Bold = value;
+    }
+
+    public bool WordWrap
+    {
+        get => style.WordWrap;
+        set => style.WordWrap = value;
+    }
 
     /// <summary>Resource path of the font; empty for the default font.</summary>
     public string FontPath { get; set; } = "";
 
-    /// <summary>An estimate (about half a line height per character) until a font measures it.</summary>
-    public override Bounds WorldBounds
+    /// <summary>Outline thickness as a fraction of the font size; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>How many laid-out characters are drawn (0 none; negative counts as 0).</summary>
+    public int MaxVisibleCharacters
     {
-        get
-        {
-            var width = Text.Length * FontSize * 0.5f;
-            var x = Alignment switch
-            {
-                TextAlignment.Left => 0f,
-                TextAlignment.Right => -width,
-                _ => -width / 2f,
-            };
-            return BoundsOf(new Rect(x, -FontSize / 2f, width, FontSize));
-        }
+        get => maxVisibleCharacters;
+        set => maxVisibleCharacters = Math.Max(0, value);
     }
+
+    /// <summary>The world box of the laid-out text; a point at the object's position without text.</summary>
+    public override Bounds WorldBounds =>
+        Layout.Bounds is { } local ? BoundsOf(new Rect(Box.X + local.X, Box.Y + local.Y, local.Width, local.Height)) : new Bounds(Transform.Position, Vector3.Zero);
+
+    /// <summary>The current layout (laid out again when the text, style or rectangle changed).</summary>
+    public TextLayoutResult Layout => cache.Get(text, LayoutStyle, Box, Measurer);
+
+    /// <summary>Laid-out characters: every code point of the text except line breaks.</summary>
+    public int CharacterCount => Layout.CharacterCount;
+
+    /// <summary>The font size drawn (after auto-sizing).</summary>
+    public float RenderedFontSize => Layout.FontSize;
+
+    public float PreferredWidth => TextLayout.PreferredWidth(text, LayoutStyle, Measurer);
+
+    public float PreferredHeight => TextLayout.PreferredHeight(text, LayoutStyle, Box.Width, Measurer);
+
+    // The rectangle of a rect transform; a box of no size at the anchor otherwise.
+    private Rect Box => (Transform as RectTransform)?.Rect ?? default;
+
+    private TextStyle LayoutStyle => Transform is RectTransform ? style : style with { WordWrap = false, AutoSize = false };
+
+    private ITextMeasurer Measurer => UIServices.Of(this).Measurer;
+
+    /// <summary>Lays the text out now.</summary>
+    public void Rebuild()
+    {
+        cache.Invalidate();
+        _ = Layout;
+    }
+
+    /// <summary>
+    /// The world box around the drawn text (its laid-out characters, in world space); false when nothing
+    /// is drawn (no text, or the object inactive or the text disabled).
+    /// </summary>
+    public bool TryGetBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        if (!IsActiveAndEnabled || Layout.Bounds is null)
+        {
+            return false;
+        }
+
+        var bounds = WorldBounds;
+        min = bounds.Min;
+        max = bounds.Max;
+        return true;
+    }
+
+    /// <summary>What to draw for this text (empty when it is not active and enabled).</summary>
+    public IReadOnlyList<UIDrawItem> BuildDrawItems()
+    {
+        var items = new List<UIDrawItem>();
+        if (IsActiveAndEnabled)
+        {
+            TextLayoutCache.AddRuns(items, this, Layout, Box, maxVisibleCharacters, UIServices.Of(this), Color, null, LayoutStyle,
+                OutlineWidth, OutlineColor, SortingLayer, SortingOrder);
+        }
+
+        return items;
+    }
+
+    protected override void OnCloned(Component original, CloneMap map) => cache = new TextLayoutCache();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using XianBoard.Engine.Media;
+using XianBoard.Engine.Scene;
 using XianBoard.Engine.UI;
 using Xunit;
 
@@ -113,12 +114,12 @@ public class TextTests
     }
 
     [Fact]
-    public void AWorldLabelReportsItsPreferredSizeAndDrawnBounds()
+    public void WorldTextInARectangleReportsItsPreferredSizeAndDrawnBounds()
     {
         using var ui = new UIFixture();
         var holder = UIObject.Create("Floating");
         ui.Host.Scene.AddRoot(holder);
-        var label = holder.AddComponent<WorldLabel>();
+        var label = holder.AddComponent<WorldText>();
         var rect = holder.Rect()!;
         rect.LocalScale = new Vector3(0.13f, 0.13f, 1f);
         rect.SizeDelta = new Vector2(180, 30);
@@ -139,5 +140,33 @@ public class TextTests
 
         label.Text = "";
         Assert.False(label.TryGetBounds(out _, out _));
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.Left, 2f, 4f)]
+    [InlineData(TextAlignment.Center, 1f, 3f)]
+    [InlineData(TextAlignment.Right, 0f, 2f)]
+    public void WorldTextWithoutARectangleIsAnchoredAtItsPosition(TextAlignment alignment, float xMin, float xMax)
+    {
+        // "abcd" at 1 world unit: 2 units wide, two lines of 1.2 centred on the anchor at (2, 5); never wrapped.
+        using var ui = new UIFixture();
+        var text = ui.Host.Scene.CreateObject("Number").AddComponent<WorldText>();
+        text.Transform.LocalPosition = new Vector3(2, 5, 0);
+        text.Style = text.Style with { FontSize = 1, WordWrap = true, AutoSize = true, MinFontSize = 0.1f, MaxFontSize = 9 };
+        text.Alignment = alignment;
+        text.Text = "abcd\nab";
+
+        Assert.Equal(alignment, text.Alignment);
+        Assert.Equal((int)alignment + 3, (int)text.BoxAlignment);
+        Assert.Equal(1f, text.RenderedFontSize);
+        Assert.True(text.TryGetBounds(out var min, out var max));
+        RectAssert.Near(new Vector2(xMin, 5 - 1.2f), new Vector2(min.X, min.Y), 0.001f);
+        RectAssert.Near(new Vector2(xMax, 5 + 1.2f), new Vector2(max.X, max.Y), 0.001f);
+
+        text.OutlineWidth = 0.2f;
+        text.MaxVisibleCharacters = 5;
+        var items = text.BuildDrawItems();
+        Assert.Equal(["abcd", "a"], items.Select(i => i.Text));
+        Assert.All(items, i => Assert.Equal(0.2f, i.OutlineWidth));
     }
 }
