@@ -78,13 +78,13 @@ public static class ShellTemplates
     }
 
     /// <summary>A shaded full-screen popup whose content (the reference size, shrunk on small screens) holds a panel.</summary>
-    private static (SceneObject Root, SceneObject Panel) Popup(string name)
+    internal static (SceneObject Root, SceneObject Panel) Popup(string name, float width = 580, float height = 400)
     {
         var root = UiBuild.Root(name);
         UiBuild.Fill(root, UiBuild.Shade);
         var content = UiBuild.Box("Content", root, 0, 0, SystemPopupSafeArea.ReferenceSize.X, SystemPopupSafeArea.ReferenceSize.Y);
         root.AddComponent<SystemPopupSafeArea>().contentRoot = content.Rect();
-        var panel = UiBuild.Box("Panel", content, 0, 0, 580, 400);
+        var panel = UiBuild.Box("Panel", content, 0, 0, width, height);
         UiBuild.Fill(panel, UiBuild.Panel);
         return (root, panel);
     }

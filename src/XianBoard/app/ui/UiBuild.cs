@@ -79,4 +79,28 @@ internal static class UiBuild
         TextChild("Label", box, caption, height * 0.42f, bold: true);
         return button;
     }
+
+    /// <summary>
+    /// An image of the art set's picture at the path, loaded now (through the resource cache), untinted; while
+    /// the picture is missing it draws a plain fill of the fallback colour instead.
+    /// </summary>
+    public static Image Picture(SceneObject target, string path, Color fallback)
+    {
+        var image = Fill(target, fallback);
+        image.Sprite = Screens.CollectionItemUI.LoadSprite(path);
+        if (image.Sprite is not null)
+        {
+            image.Color = Color.White;
+        }
+
+        return image;
+    }
+
+    /// <summary>A button of the art set's kit: its picture under the caption, or the fallback colour without it.</summary>
+    public static Button KitButton(string name, SceneObject parent, float x, float y, float width, float height, string caption, string path, Color fallback)
+    {
+        var button = Button(name, parent, x, y, width, height, caption, fallback);
+        Picture(button.SceneObject, path, fallback);
+        return button;
+    }
 }
