@@ -23,6 +23,17 @@ public sealed class AppFixture : IDisposable
     private readonly TableFixture tables = new();
 
     public AppFixture(bool shippedContent = false, params object[] uiPanelRows)
+        : this(shippedContent, null, uiPanelRows)
+    {
+    }
+
+    /// <summary>Over test tables: the login row and the given screen rows, and whatever other rows <paramref name="content"/> adds.</summary>
+    public AppFixture(Action<TableFixture> content, params object[] uiPanelRows)
+        : this(false, content, uiPanelRows)
+    {
+    }
+
+    private AppFixture(bool shippedContent, Action<TableFixture>? content, object[] uiPanelRows)
     {
         App.ResetForTests();
         if (!shippedContent)
@@ -32,6 +43,8 @@ public sealed class AppFixture : IDisposable
             {
                 tables.Add("tbuipanel", row);
             }
+
+            content?.Invoke(tables);
         }
 
         Host = new HeadlessHost();

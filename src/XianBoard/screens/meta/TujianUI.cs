@@ -23,7 +23,7 @@ public sealed class TujianUI : ScreenView
     public const string DescriptionSeparator = "\n";
 
     /// <summary>The portrait of a locked character in the detail panel: a fixed dark grey.</summary>
-    public static readonly Color LockedPortraitColor = new(45f / 255f, 45f / 255f, 45f / 255f, 1f);
+    public static readonly Color LockedPortraitColor = CollectionItemUI.DefaultLockedIconColor;
 
     public Button? closeButton;
     public Label? completionText;
@@ -142,6 +142,7 @@ public sealed class TujianUI : ScreenView
                 continue;
             }
 
+            cell.SceneObject.Name = row.id;
             cell.Bind(
                 row.id,
                 CollectionItemUI.GetCharacterIcon(row.id, tables),
