@@ -12,12 +12,13 @@ internal static class GameStartup
     /// creates the services and opens the login screen. A step that fails stops the program with a
     /// <see cref="StartupException"/> whose message says what could not be read and why.
     /// </summary>
-    public static App Run(GameLoop loop)
+    public static App Run(GameLoop loop, AppStartupOptions? options = null)
     {
         var canvas = Canvas.Create(loop.Scene);
         var entry = loop.Scene.CreateObject("App");
         var app = entry.AddComponent<App>();
         app.uiCanvas = canvas;
+        app.Startup = options;
         try
         {
             app.StartUp();

@@ -36,9 +36,9 @@ public static class CodexTemplate
         screen.closeButton = close.AddComponent<Button>();
         screen.closeButton.TargetGraphic = UiBuild.Picture(close, Art.CloseButton, Palette.Cinnabar);
 
-        var caption = UiBuild.Text(UiBuild.Box("CompletionCaption", root, Top, -60, -128, 200, 40), CompletionCaption, TypeScale.Caption, BoxAlignment.MiddleRight);
+        var caption = UiBuild.Text(UiBuild.Box("CompletionCaption", root, Top, -76, -128, 200, 40), CompletionCaption, TypeScale.Caption, BoxAlignment.MiddleRight);
         caption.Color = Palette.Paper;
-        screen.completionText = UiBuild.Text(UiBuild.Box("Completion", root, Top, 100, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
+        screen.completionText = UiBuild.Text(UiBuild.Box("Completion", root, Top, 136, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
         screen.completionText.Color = Palette.Gold;
 
         // The filter bar: one template button laid out in a row; the screen copies it into all eight.

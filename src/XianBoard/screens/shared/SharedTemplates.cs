@@ -22,7 +22,7 @@ public static class SharedTemplates
     public const string DismissCaption = "OK";
 
     /// <summary>The reward popup's cells: three to a row, each a frame with the icon and one line below.</summary>
-    public static readonly Vector2 RewardCellSize = new(184f, 232f);
+    public static readonly Vector2 RewardCellSize = new(200f, 232f);
 
     public const int RewardColumns = 3;
 
@@ -46,7 +46,7 @@ public static class SharedTemplates
         screen.titleText = UiBuild.Text(UiBuild.Box("Title", panel, 0, 268, 560, 64), "", TypeScale.Heading, bold: true);
         screen.titleText.Color = Palette.Gold;
 
-        var grid = UiBuild.Box("Items", panel, 0, -8, 600, 480);
+        var grid = UiBuild.Box("Items", panel, 0, -8, 632, 480);
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = RewardCellSize;
         layout.Spacing = new Vector2(Spacing.Grid * 2, Spacing.Grid * 2);
@@ -54,7 +54,11 @@ public static class SharedTemplates
         layout.ConstraintCount = RewardColumns;
         layout.ChildAlignment = BoxAlignment.MiddleCenter;
         screen.itemContainer = grid.Rect();
-        screen.itemPrefab = BuildRewardItem(grid);
+
+        // The cell to copy waits, switched off, outside the grid it fills.
+        var templates = UIObject.Create("Templates", root);
+        templates.SetActive(false);
+        screen.itemPrefab = BuildRewardItem(templates);
 
         var hint = UiBuild.Box("CloseHint", panel.Parent!, 0, -380, 600, 48);
         UiBuild.Text(hint, CloseHintText, TypeScale.Body).Color = Palette.Paper;
@@ -81,7 +85,7 @@ public static class SharedTemplates
         item.iconImage.RaycastTarget = false;
 
         var name = UiBuild.Box("Name", cell, new Vector2(0.5f, 0f), 0, 36, RewardCellSize.X, 72);
-        item.nameText = UiBuild.Text(name, "", TypeScale.Body, BoxAlignment.UpperCenter, bold: true);
+        item.nameText = UiBuild.Text(name, "", TypeScale.Body, BoxAlignment.UpperCenter);
         item.nameText.Color = Palette.Paper;
         item.nameText.AutoSize = true;
         item.nameText.MinFontSize = TypeScale.Smallest;
