@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Builds the solution and runs every test project: the headless tests directly, the window
-# tests under a virtual display. Prints "tests: N passed, N failed[, N skipped]" at the end
+# Builds the solution and runs every test project: the headless and art tests directly, the window
+# tests under a virtual display, then checks the committed art set against the tables. Prints "tests: N passed, N failed[, N skipped]" at the end
 # and exits non-zero when the build or any test fails.
 set -uo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -22,8 +22,17 @@ fi
 status=0
 dotnet test tests/XianBoard.Tests -c Release --no-build -nologo \
   --logger "trx;LogFileName=headless.trx" --results-directory "$results" || status=1
+dotnet test tests/XianBoard.Art.Tests -c Release --no-build -nologo \
+  --logger "trx;LogFileName=art.trx" --results-directory "$results" || status=1
 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet test tests/XianBoard.Desktop.Tests -c Release --no-build -nologo \
   --logger "trx;LogFileName=desktop.trx" --results-directory "$results" || status=1
+
+# The committed art set must be what the tables draw.
+art_failed=0
+if ! dotnet run --project tools/XianBoard.Art -c Release --no-build -- --check; then
+  status=1
+  art_failed=1
+fi
 
 passed=0; failed=0; skipped=0; found=0
 for trx in "$results"/*.trx; do
@@ -36,10 +45,11 @@ for trx in "$results"/*.trx; do
   failed=$((failed + ${f:-0} + ${e:-0}))
   skipped=$((skipped + ${t:-0} - ${x:-0}))
 done
-if [ "$found" -lt 2 ]; then
+if [ "$found" -lt 3 ]; then
   status=1
-  failed=$((failed + 2 - found))
+  failed=$((failed + 3 - found))
 fi
+failed=$((failed + art_failed))
 [ "$failed" -gt 0 ] && status=1
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit $status

@@ -11,7 +11,8 @@ namespace XianBoard.Desktop;
 /// The canvas half of the check scene, in the lower part of the reference canvas (720 x 1280 units, origin
 /// at the lower left): a bar filled to 30 %, a radial fill at 25 %, a half-transparent canvas group, a clipped scroll view with a
 /// vertical layout, two buttons, a toggle, a text input, a horizontal layout, and labels with an outline,
-/// bold and an inline icon. Clicks and world taps are logged, and a clicked button turns green.
+/// bold and an inline icon, and at the top a nine-slice panel. Clicks and world taps are logged, and a clicked
+/// button turns green.
 /// </summary>
 internal static class CheckCanvas
 {
@@ -98,11 +99,37 @@ internal static class CheckCanvas
             UIObject.Create(name, strip.SceneObject).AddComponent<Image>().Color = colour;
         }
 
+        // A nine-slice panel across the top left, 300 x 107 units: red corners that keep their 32 units, green
+        // edges and a blue centre that stretch. Its sprite is the middle of a larger texture whose magenta
+        // surround must never show.
+        var panel = Box(root, "Sliced", 20, 1163, 300, 107, Color.White);
+        panel.Sprite = NineSlice();
+        panel.Type = ImageType.Sliced;
+        panel.RaycastTarget = false;
+
         // A label with an inline coin icon, bold and outlined.
         var coins = TextLabel(root, "Coins", 380, 430, 320, 40, "\uE001 120", 32);
         coins.Bold = true;
         coins.OutlineWidth = 2f;
         coins.OutlineColor = Color.Black;
+    }
+
+    /// <summary>A 24 x 24 sprite with an 8-pixel border at 25 pixels per unit, cut from the middle of a 40 x 40 texture.</summary>
+    private static Sprite NineSlice()
+    {
+        var texture = CheckScene.Solid(40, 40, new Color32(255, 0, 255));
+        for (var y = 8; y < 32; y++)
+        {
+            for (var x = 8; x < 32; x++)
+            {
+                var edgeX = x < 16 || x >= 24;
+                var edgeY = y < 16 || y >= 24;
+                texture.SetPixel(x, y, edgeX && edgeY ? new Color32(255, 0, 0) : edgeX || edgeY ? new Color32(0, 255, 0) : new Color32(0, 0, 255));
+            }
+        }
+
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(8, 8, 24, 24), new Vector2(0.5f), 25f, new Vector4(8, 8, 8, 8), "nine-slice");
     }
 
     private static void AddButton(SceneObject parent, string name, float x, float y, Color colour)

@@ -75,6 +75,10 @@ public sealed class DesktopGame : Game
         {
             CheckScene.Build(host);
         }
+        else if (options.Scene == DesktopOptions.ArtScene)
+        {
+            ArtScene.Build(host);
+        }
         else if (options.Scene == DesktopOptions.GalleryScene)
         {
             GalleryScene.Build(host.Loop, options.Shot!);

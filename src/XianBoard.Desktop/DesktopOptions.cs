@@ -38,6 +38,8 @@ public sealed class DesktopOptions
 
     public const string CheckScene = "check";
 
+    public const string ArtScene = "art";
+
     public const string GalleryScene = "gallery";
 
     private readonly List<(int Frame, int X, int Y)> taps = new();
@@ -89,8 +91,9 @@ public sealed class DesktopOptions
                     {
                         GameScene => GameScene,
                         CheckScene => CheckScene,
+                        ArtScene => ArtScene,
                         GalleryScene => GalleryScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}' or '{GalleryScene}', not '{other}'"),
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{ArtScene}' or '{GalleryScene}', not '{other}'"),
                     };
                     break;
                 case "--shot":

@@ -1,5 +1,6 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
+using XianBoard.Engine.Platform;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;

@@ -37,6 +37,37 @@ public class CanvasDrawingTests : IClassFixture<WindowDrawingTests.CheckRun>
     }
 
     [Fact]
+    public void ASlicedPanelKeepsItsCornersAndStretchesItsEdgesAndCentre()
+    {
+        // Canvas (20, 1163) to (320, 1270): pixels 15 to 240 across, 8 to 88 down. The 8-pixel border at 25
+        // pixels per unit is 32 units, 24 pixels here, at every corner, however wide the panel.
+        foreach (var (x, y) in new[] { (27, 20), (228, 20), (27, 76), (228, 76) })
+        {
+            Assert.Equal("red", WindowDrawingTests.Name(shot[x, y]));
+        }
+
+        // Filtering blends a pixel or two where red meets green: the corner ends where green passes half.
+        static bool Reddish((byte R, byte G, byte B) c) => c.R >= 128 && c.G < 128;
+        Assert.InRange(WindowDrawingTests.Run(shot, 20, horizontal: true, 27, Reddish), 23, 25);
+        Assert.InRange(WindowDrawingTests.Run(shot, 27, horizontal: false, 20, Reddish), 23, 25);
+        Assert.Equal("green", WindowDrawingTests.Name(shot[128, 20]));
+        Assert.Equal("green", WindowDrawingTests.Name(shot[27, 48]));
+        Assert.Equal("green", WindowDrawingTests.Name(shot[228, 48]));
+        Assert.Equal("blue", WindowDrawingTests.Name(shot[128, 48]));
+        Assert.InRange(WindowDrawingTests.Run(shot, 48, horizontal: true, 128, c => c.B >= 128 && c.G < 128), 175, 179);
+
+        // The texture around the sprite never shows: only the sprite's own colours, a few pixels inside its edge.
+        for (var y = 11; y <= 84; y += 3)
+        {
+            for (var x = 18; x <= 237; x += 3)
+            {
+                var name = WindowDrawingTests.Name(shot[x, y]);
+                Assert.True(name is not "magenta", $"pixel ({x}, {y}) shows the texture outside the sprite: {shot[x, y]}");
+            }
+        }
+    }
+
+    [Fact]
     public void ACanvasGroupAtHalfAlphaHalvesWhatItHolds()
     {
         // White at half alpha over the background (26): about 140.

@@ -66,16 +66,8 @@ public class DesktopRunTests
 
             var image = PngImage.Read(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 7)
-            {
-                for (var x = 0; x < image.Width; x += 7)
-                {
-                    colours.Add(image[x, y]);
-                }
-            }
-
-            Assert.True(colours.Count > 2, $"the frame is nearly one flat colour ({colours.Count} colours)");
+            var colours = image.CountColours(7);
+            Assert.True(colours > 2, $"the frame is nearly one flat colour ({colours} colours)");
         }
         finally
         {
@@ -94,18 +86,34 @@ public class DesktopRunTests
     [Fact]
     public void ABrokenTableStopsStartUpWithAMessageNamingFileRowAndKey()
     {
+        const string Stage = """{"name": "", "roundLimit": 3, "commonWeight": 1, "eliteWeight": 0, "rareWeight": 0, "epicWeight": 0, "legendaryWeight": 0, "spareValue": 0""";
+        var (exitCode, output) = RunWithTable("tbstage.json", $$"""[{{Stage}}, "stageNumber": 1}, {{Stage}}, "stageNumber": "2"}]""", "--frames", "5");
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
+        Assert.Contains("cannot start", output);
+        Assert.Contains("\"tbstage\", row index 1, key \"stageNumber\"", output);
+    }
+
+    [Fact]
+    public void ATableStringThatIsNoTextStopsStartUpWithAMessageNamingFileRowAndKey()
+    {
+        const string Stage = """{"roundLimit": 3, "commonWeight": 1, "eliteWeight": 0, "rareWeight": 0, "epicWeight": 0, "legendaryWeight": 0, "spareValue": 0, "stageNumber": 1""";
+        var (exitCode, output) = RunWithTable("tbstage.json", $$"""[{{Stage}}, "name": ""}, {{Stage}}, "name": "\ud800"}]""", "--frames", "5");
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
+        Assert.Contains("cannot start", output);
+        Assert.Contains("\"tbstage\", row index 1, key \"name\": the string is not valid text", output);
+    }
+
+    /// <summary>Runs the program over a copy of the shipped content in which one table file has the text given.</summary>
+    private static (int ExitCode, string Output) RunWithTable(string fileName, string text, params string[] args)
+    {
         var content = Path.Combine(Path.GetTempPath(), $"xianboard-content-{Guid.NewGuid():N}");
         try
         {
             CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
-            const string Stage = """{"name": "", "roundLimit": 3, "commonWeight": 1, "eliteWeight": 0, "rareWeight": 0, "epicWeight": 0, "legendaryWeight": 0, "spareValue": 0""";
-            File.WriteAllText(Path.Combine(content, "config", "tbstage.json"), $$"""[{{Stage}}, "stageNumber": 1}, {{Stage}}, "stageNumber": "2"}]""");
-
-            var (exitCode, output) = RunDesktop(new Dictionary<string, string?> { ["XIANBOARD_CONTENT"] = content }, "--frames", "5");
-
-            Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
-            Assert.Contains("cannot start", output);
-            Assert.Contains("\"tbstage\", row index 1, key \"stageNumber\"", output);
+            File.WriteAllText(Path.Combine(content, "config", fileName), text);
+            return RunDesktop(new Dictionary<string, string?> { ["XIANBOARD_CONTENT"] = content }, args);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using XianBoard.Engine;
 using XianBoard.Engine.MonoGame;
+using XianBoard.Engine.Platform;
 using Xunit;
 
 namespace XianBoard.Desktop.Tests;

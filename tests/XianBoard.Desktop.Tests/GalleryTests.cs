@@ -38,16 +38,8 @@ public class GalleryTests
 
         var image = PngImage.Read(shot);
         Assert.Equal((720, 1280), (image.Width, image.Height));
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 9)
-        {
-            for (var x = 0; x < image.Width; x += 9)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
-
-        Assert.True(colours.Count > 16, $"the picture is nearly blank ({colours.Count} colours)");
+        var colours = image.CountColours(9);
+        Assert.True(colours > 16, $"the picture is nearly blank ({colours} colours)");
     }
 
     [Fact]

@@ -8,12 +8,14 @@ namespace XianBoard.Desktop.Tests;
 /// </summary>
 public class LoginScreenTests
 {
-    private static (int ExitCode, string Output, PngImage? Image) Run(params string[] args)
+    private static (int ExitCode, string Output, PngImage? Image) Run(params string[] args) => Run(null, args);
+
+    private static (int ExitCode, string Output, PngImage? Image) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"xianboard-login-{Guid.NewGuid():N}.png");
         try
         {
-            var (exitCode, output) = DesktopRunTests.RunDesktop([.. args, "--screenshot", shot]);
+            var (exitCode, output) = DesktopRunTests.RunDesktop(environment, [.. args, "--screenshot", shot]);
             return (exitCode, output, File.Exists(shot) ? PngImage.Read(shot) : null);
         }
         finally
@@ -42,6 +44,48 @@ public class LoginScreenTests
         var band = image[20, 300];
         Assert.False(IsBackdrop(band), $"no title band: {band}");
         Assert.True(image[270, 307].R > 150, "no golden title in the band");
+    }
+
+    [Fact]
+    public void ADamagedSettingsFileIsKeptAsideAndTheGameStillStartsOnTheLoginScreen()
+    {
+        var dataHome = Directory.CreateTempSubdirectory("xianboard-damaged-settings").FullName;
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome };
+        var folder = Path.Combine(dataHome, "xianboard");
+        var settings = Path.Combine(folder, "settings.json");
+        try
+        {
+            // One escaped lone surrogate in the saved profile, with a good backup beside the file.
+            Directory.CreateDirectory(folder);
+            var first = System.Text.Encoding.UTF8.GetBytes("""{"player_profile": {"string": "{\"tutorialStepId\": \"\ud800\"}"}}""");
+            File.WriteAllBytes(settings, first);
+            File.WriteAllText(settings + ".bak", """{"kept": {"int": 5}}""");
+
+            var (exitCode, output, image) = Run(environment, "--frames", "20");
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+            Assert.Contains("restored the settings from its backup", output);
+            Assert.DoesNotContain("[ERROR]", output);
+            Assert.NotNull(image);
+            Assert.True(IsJade(image[270, 675]), $"no login button at its place: {image[270, 675]}");
+            Assert.Equal(first, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "settings.json.damaged-*"))));
+            Assert.Contains("\"kept\"", File.ReadAllText(settings));
+
+            // A second damaged start (a byte that is no UTF-8 this time) keeps its copy beside the first.
+            byte[] second = [.. "{\"a\": {\"string\": \""u8, 0xFF, .. "\"}}"u8];
+            File.WriteAllBytes(settings, second);
+            (exitCode, output, image) = Run(environment, "--frames", "20");
+            Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+            Assert.True(image is not null && IsJade(image[270, 675]), "the second start shows no login screen");
+            var kept = Directory.GetFiles(folder, "settings.json.damaged-*").Select(File.ReadAllBytes).ToList();
+            Assert.Equal(2, kept.Count);
+            Assert.Contains(kept, k => k.SequenceEqual(first));
+            Assert.Contains(kept, k => k.SequenceEqual(second));
+        }
+        finally
+        {
+            Directory.Delete(dataHome, true);
+        }
     }
 
     [Fact]

@@ -25,7 +25,7 @@ internal static class ConfigBenchmark
             return SimArgs.UsageError;
         }
 
-        Measure(content ?? ContentPaths.Root, runs);
+        Measure(ContentPaths.FromOption(content), runs);
         if (syntheticRows > 0)
         {
             var synthetic = Directory.CreateTempSubdirectory("xianboard-bench-").FullName;

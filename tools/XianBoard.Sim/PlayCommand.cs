@@ -8,8 +8,6 @@ namespace XianBoard.Sim;
 /// </summary>
 public static class PlayCommand
 {
-    public const string ContentVariable = "XIANBOARD_CONTENT";
-
     public const string Options = "--level ID --seed N --policy " + PolicyNames + " --content DIR, or --bench";
 
     /// <summary>The draft policies as the options name them.</summary>
@@ -65,16 +63,7 @@ public static class PlayCommand
     }
 
     /// <summary>The content folder: the option, else $XIANBOARD_CONTENT, else the shipped content.</summary>
-    public static string ContentFolder(string? option)
-    {
-        if (!string.IsNullOrEmpty(option))
-        {
-            return option;
-        }
-
-        var fromEnvironment = Environment.GetEnvironmentVariable(ContentVariable);
-        return string.IsNullOrEmpty(fromEnvironment) ? ContentPaths.Root : fromEnvironment;
-    }
+    public static string ContentFolder(string? option) => ContentPaths.FromOption(option);
 
     public static bool TryParsePolicy(string text, out DraftPolicy policy)
     {

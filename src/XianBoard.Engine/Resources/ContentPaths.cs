@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace XianBoard.Engine.Resources;
 
 /// <summary>
@@ -31,6 +33,9 @@ public static class ContentPaths
             return Path.Combine(AppContext.BaseDirectory, "content");
         }
     }
+
+    /// <summary>The content folder a tool was told to use: the option when given, else <see cref="Root"/>.</summary>
+    public static string FromOption(string? option) => string.IsNullOrEmpty(option) ? Root : Path.GetFullPath(option);
 
     /// <summary>Points the content folder somewhere else; null returns to the default.</summary>
     public static void SetRoot(string? root) => overrideRoot = root is null ? null : Path.GetFullPath(root);
@@ -75,15 +80,45 @@ public static class ContentPaths
 /// <summary>A text file of the content folder, loaded by path.</summary>
 public sealed class TextAsset
 {
+    private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
+
     public TextAsset(string path, string text)
+        : this(path, text, null)
+    {
+    }
+
+    private TextAsset(string path, string text, ReadOnlyMemory<byte>? utf8)
     {
         Path = path;
         Text = text;
+        Utf8 = utf8;
     }
 
     public string Path { get; }
 
+    /// <summary>The text, decoded as a text file is: a byte-order mark chooses the encoding, else UTF-8; bytes that are no text become U+FFFD.</summary>
     public string Text { get; }
+
+    /// <summary>
+    /// The file's own bytes, without the byte-order mark, when the asset is a UTF-8 file; none for a text
+    /// made in code or a file in another encoding. <see cref="Text"/> has already replaced bytes that are no
+    /// UTF-8, so a reader that must report such damage where it lies (the configuration tables) reads these.
+    /// </summary>
+    public ReadOnlyMemory<byte>? Utf8 { get; }
+
+    /// <summary>The asset of a file's content.</summary>
+    public static TextAsset FromFile(string path, byte[] content)
+    {
+        using var reader = new StreamReader(new MemoryStream(content), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var text = reader.ReadToEnd();
+        if (reader.CurrentEncoding is not UTF8Encoding)
+        {
+            return new TextAsset(path, text, null);
+        }
+
+        var start = content.AsSpan().StartsWith(Utf8Mark) ? Utf8Mark.Length : 0;
+        return new TextAsset(path, text, content.AsMemory(start));
+    }
 }
 
 /// <summary>Reads text assets from a content folder. Missing files and invalid paths give null.</summary>
@@ -105,7 +140,7 @@ public sealed class TextAssetSource
             var file = ContentPaths.ToFile(rootDir, candidate);
             if (file is not null && File.Exists(file))
             {
-                return new TextAsset(path, File.ReadAllText(file));
+                return TextAsset.FromFile(path, File.ReadAllBytes(file));
             }
         }
 

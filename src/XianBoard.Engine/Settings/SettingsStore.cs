@@ -20,8 +20,10 @@ public sealed class SettingsStoreException : Exception
 /// A write goes to a temporary file that is forced to disk, the current file is copied to the backup,
 /// and the temporary file is renamed over the settings file, so the file on disk always holds either
 /// the previous or the new content. A failed write is logged and leaves the previous file; it never
-/// throws. Opening reads the file, falls back to the backup when the file is missing or damaged, and
-/// when neither can be used keeps the damaged files aside under timed names and starts empty.
+/// throws. Opening reads the file and decodes every key and value at once. A file that cannot be read
+/// as settings (bad JSON, a value of no setting type, text that cannot be decoded) is damaged: it is kept
+/// aside under a new timed name that no later start reuses, then the backup is tried, and when neither
+/// can be used the store starts empty.
 /// </para>
 /// File format: one JSON object whose members are the keys in the order they were first set, each
 /// holding an object with one member that names the type: {"volume": {"float": 0.5}, "name": {"string": "x"}, "runs": {"int": 3}}.
@@ -133,34 +135,38 @@ public sealed class SettingsStore
         var backup = file + ".bak";
 
         var mainBytes = Read(fs, file);
-        OrderedDictionary<string, Entry>? loaded = null;
         string? mainProblem = null;
-        if (mainBytes is not null)
+        if (mainBytes is not null && TryParse(mainBytes, out var loaded, out mainProblem))
         {
-            if (TryParse(mainBytes, out loaded, out mainProblem))
-            {
-                return new SettingsStore(dir, fs, clock, loaded, fileIsGood: true, dirty: false);
-            }
+            return new SettingsStore(dir, fs, clock, loaded, fileIsGood: true, dirty: false);
         }
 
         var backupBytes = Read(fs, backup);
         string? backupProblem = null;
-        if (backupBytes is not null && TryParse(backupBytes, out loaded, out backupProblem))
+        OrderedDictionary<string, Entry>? restored = null;
+        if (backupBytes is not null && TryParse(backupBytes, out var fromBackup, out backupProblem))
         {
-            Log.Warning(mainBytes is null
-                ? $"settings file {file} is missing; restored the settings from its backup"
-                : $"settings file {file} is damaged ({mainProblem}); restored the settings from its backup");
-
-            // The next flush rewrites the settings file and leaves the good backup alone.
-            return new SettingsStore(dir, fs, clock, loaded, fileIsGood: false, dirty: true);
+            restored = fromBackup;
         }
 
-        var store = new SettingsStore(dir, fs, clock, new OrderedDictionary<string, Entry>(StringComparer.Ordinal), fileIsGood: false, dirty: false);
-        if (mainBytes is not null)
+        // Restored settings are pending: the next flush rewrites the settings file and leaves the good backup alone.
+        var store = new SettingsStore(
+            dir, fs, clock, restored ?? new OrderedDictionary<string, Entry>(StringComparer.Ordinal), fileIsGood: false, dirty: restored is not null);
+
+        // A damaged file goes aside before anything could be written over it, even when the backup stands in for it.
+        var mainAside = mainBytes is null ? null : store.KeepAside(file);
+        if (restored is not null)
         {
-            var aside = store.KeepAside(file);
+            Log.Warning(mainAside is null
+                ? $"settings file {file} is missing; restored the settings from its backup"
+                : $"settings file {file} is damaged ({mainProblem}); kept it as {mainAside} and restored the settings from its backup");
+            return store;
+        }
+
+        if (mainAside is not null)
+        {
             var why = backupBytes is null ? "there is no backup" : $"its backup is damaged too ({backupProblem})";
-            Log.Warning($"settings file {file} is damaged ({mainProblem}) and {why}; kept it as {aside} and started with empty settings");
+            Log.Warning($"settings file {file} is damaged ({mainProblem}) and {why}; kept it as {mainAside} and started with empty settings");
         }
 
         if (backupBytes is not null)
@@ -341,6 +347,14 @@ public sealed class SettingsStore
         catch (JsonException ex)
         {
             problem = "not valid JSON: " + ex.Message;
+            return false;
+        }
+        catch (Exception ex)
+        {
+            // Valid JSON can still hold no valid text (an escaped lone surrogate, bytes that are no UTF-8); the
+            // reader finds that only while decoding a string or a key, and throws something else than a
+            // JsonException. Every string is decoded here, so a value read later can never throw.
+            problem = "it cannot be decoded: " + ex.Message;
             return false;
         }
     }

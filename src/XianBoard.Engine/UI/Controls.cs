@@ -108,6 +108,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>
+    /// The picture the target image shows while the control is not interactable (none: it keeps its picture and
+    /// only the tint changes). <see cref="NormalSprite"/> is the picture it shows otherwise.
+    /// </summary>
+    public Sprite? DisabledSprite { get; set; }
+
+    public Sprite? NormalSprite { get; set; }
+
     /// <summary>Whether a press would reach the control now.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.FindBlockingInteraction(SceneObject) is null;
 
@@ -146,7 +154,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             return;
         }
 
-        graphic.Tint = !IsInteractable() ? Colors.Disabled : pressed ? Colors.Pressed : Colors.Normal;
+        var interactableNow = IsInteractable();
+        graphic.Tint = !interactableNow ? Colors.Disabled : pressed ? Colors.Pressed : Colors.Normal;
+        if (DisabledSprite is not null && graphic is Image image)
+        {
+            image.Sprite = interactableNow ? NormalSprite : DisabledSprite;
+        }
     }
 }
 

@@ -10,6 +10,13 @@ public enum ImageType
 
     /// <summary>Only a part of the sprite, by <see cref="Image.FillAmount"/>, filled horizontally from the left.</summary>
     Filled,
+
+    /// <summary>
+    /// A nine-slice: the sprite's border keeps its size (at 100 canvas units per 100 pixels per unit), shrunk
+    /// in proportion only where the rectangle is smaller than both borders together; the edges and the centre
+    /// stretch. A sprite without a border draws as a simple image.
+    /// </summary>
+    Sliced,
 }
 
 /// <summary>How a filled image grows with its fill amount.</summary>
@@ -26,6 +33,8 @@ public enum FillMethod
 /// Draws a sprite, tinted by its colour, over its rectangle; without a sprite, a plain fill of the colour.
 /// With <see cref="PreserveAspect"/> the sprite keeps its proportions inside the rectangle, placed by the
 /// rectangle's pivot. A filled image shows the left part of the sprite, <see cref="FillAmount"/> of its width.
+/// A sliced image draws up to nine parts of its sprite (<see cref="ImageType.Sliced"/>); it fills its whole
+/// rectangle, so it does not preserve the aspect.
 /// </summary>
 public sealed class Image : Graphic, ILayoutElement
 {
@@ -81,7 +90,7 @@ public sealed class Image : Graphic, ILayoutElement
         get
         {
             var rect = RectTransform?.Rect ?? default;
-            if (PreserveAspect && Sprite is { IsUsable: true } sprite && rect.Width > 0 && rect.Height > 0)
+            if (PreserveAspect && !IsSliced && Sprite is { IsUsable: true } sprite && rect.Width > 0 && rect.Height > 0)
             {
                 var aspect = sprite.Rect.Width / sprite.Rect.Height;
                 var width = rect.Width;
@@ -108,11 +117,20 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Whether the image draws as a nine-slice: sliced, with a usable sprite that has a border.</summary>
+    private bool IsSliced => Type == ImageType.Sliced && Sprite is { IsUsable: true, HasBorder: true };
+
     internal override void AddDrawItems(List<UIDrawItem> items, float groupAlpha, Rect? clip)
     {
         var sprite = Sprite is { IsUsable: true } s ? s : null;
         if (Type == ImageType.Filled && fillAmount <= 0f)
         {
+            return;
+        }
+
+        if (IsSliced)
+        {
+            AddSlices(items, sprite!, DrawColor(groupAlpha), clip);
             return;
         }
 
@@ -128,6 +146,73 @@ public sealed class Image : Graphic, ILayoutElement
             Color = DrawColor(groupAlpha),
             Clip = clip,
         });
+    }
+
+    /// <summary>
+    /// The nine parts of a sliced image as pairs of a local rectangle and the region of the sprite on it,
+    /// row by row from the bottom left; parts of no width or height are left out.
+    /// </summary>
+    private IEnumerable<(Rect Local, Rect Region)> Slices()
+    {
+        if (!IsSliced)
+        {
+            yield break;
+        }
+
+        var sprite = Sprite!;
+        var rect = RectTransform?.Rect ?? default;
+        var border = sprite.Border;
+        var unitsPerPixel = 100f / sprite.PixelsPerUnit;
+        var (left, right) = Fit(border.X * unitsPerPixel, border.Z * unitsPerPixel, rect.Width);
+        var (bottom, top) = Fit(border.Y * unitsPerPixel, border.W * unitsPerPixel, rect.Height);
+        float[] xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
+        float[] ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
+        var size = sprite.Rect.Size;
+        float[] us = [0f, border.X / size.X, 1f - (border.Z / size.X), 1f];
+        float[] vs = [0f, border.Y / size.Y, 1f - (border.W / size.Y), 1f];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var local = Rect.FromMinMax(xs[column], ys[row], xs[column + 1], ys[row + 1]);
+                if (local.Width > 0f && local.Height > 0f)
+                {
+                    yield return (local, Rect.FromMinMax(us[column], vs[row], us[column + 1], vs[row + 1]));
+                }
+            }
+        }
+    }
+
+    /// <summary>Two borders along a side, shrunk in proportion when the side is shorter than both.</summary>
+    private static (float Low, float High) Fit(float low, float high, float length)
+    {
+        var both = low + high;
+        if (both <= length || both <= 0f)
+        {
+            return (low, high);
+        }
+
+        var scale = MathF.Max(0f, length) / both;
+        return (low * scale, high * scale);
+    }
+
+    private void AddSlices(List<UIDrawItem> items, Sprite sprite, Color colour, Rect? clip)
+    {
+        var world = Transform.WorldMatrix;
+        foreach (var (local, region) in Slices())
+        {
+            items.Add(new UIDrawItem
+            {
+                Kind = UIDrawKind.Image,
+                Source = this,
+                World = world,
+                LocalRect = local,
+                Sprite = sprite,
+                SpriteRegion = region,
+                Color = colour,
+                Clip = clip,
+            });
+        }
     }
 
     void ILayoutElement.CalculateLayoutInputHorizontal()

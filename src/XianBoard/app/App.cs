@@ -85,6 +85,10 @@ public sealed class App : Component
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
         ShellTemplates.Register(store);
         Screens.ScreenTemplates.Register(store);
+
+        // Pictures by path come from the art set; registered here, on the store start-up uses, so the
+        // program and every headless start with its own store load the same pictures.
+        Engine.Resources.SpriteLoader.Register(store);
         var resources = new ResourceCache(store.Load);
         Resources = resources;
 

@@ -32,6 +32,7 @@ public sealed class ConfigService
     /// <summary>
     /// The parsed root node of one table file. A missing file fails with <see cref="FileNotFoundException"/>;
     /// a text the JSON reader rejects fails with its <see cref="JsonException"/>, named with the file.
+    /// Strings are decoded later, by the rows that read them (see <c>cfg.RowReader</c>).
     /// </summary>
     public JsonElement LoadTableJson(string fileName)
     {
@@ -40,7 +41,9 @@ public sealed class ConfigService
             ?? throw new FileNotFoundException($"configuration table file \"{path}\" not found in the content folder", path);
         try
         {
-            using var document = JsonDocument.Parse(asset.Text);
+            // The file's own bytes where there are some: its text has already replaced bytes that are no
+            // UTF-8, which would then load unnoticed instead of failing at their row and key.
+            using var document = asset.Utf8 is { } bytes ? JsonDocument.Parse(bytes) : JsonDocument.Parse(asset.Text);
             return document.RootElement.Clone();
         }
         catch (JsonException error)

@@ -1,6 +1,8 @@
 using System.Collections.ObjectModel;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 
 namespace cfg;
@@ -9,7 +11,8 @@ namespace cfg;
 /// Reads the fields of one row in the order of its record's schema. Each call takes the next field
 /// of the schema, so a record cannot read a key or a kind the schema does not list. Every field is
 /// required and must hold exactly its JSON kind; anything else ends the row with a
-/// <see cref="ConfigFormatError"/> that names the key.
+/// <see cref="ConfigFormatError"/> that names the key. A string or a key can be valid JSON and still no
+/// text (an escaped lone surrogate, bytes that are no UTF-8): that is such an error too.
 /// </summary>
 internal ref struct RowReader
 {
@@ -24,12 +27,17 @@ internal ref struct RowReader
             throw new ConfigFormatError(null, $"a row must be a JSON object, found {KindName(row.ValueKind)}");
         }
 
+        CheckKeys(row);
         this.row = row;
         this.schema = schema;
         next = 0;
     }
 
-    public string Text() => Member(FieldKind.Text, JsonValueKind.String, out _).GetString()!;
+    public string Text()
+    {
+        var node = Member(FieldKind.Text, JsonValueKind.String, out var key);
+        return Decode(node, key, "the string");
+    }
 
     public int Integer() => ToInt32(Member(FieldKind.Integer, JsonValueKind.Number, out _));
 
@@ -51,7 +59,7 @@ internal ref struct RowReader
         var i = 0;
         foreach (var element in array.EnumerateArray())
         {
-            items[i] = Element(element, JsonValueKind.String, key, i).GetString()!;
+            items[i] = Decode(Element(element, JsonValueKind.String, key, i), key, string.Create(CultureInfo.InvariantCulture, $"list element {i}"));
             i++;
         }
 
@@ -126,6 +134,37 @@ internal ref struct RowReader
         }
 
         return element;
+    }
+
+    /// <summary>
+    /// Checks that every key of an object is text. A key that is not is named as the file spells it
+    /// (escapes as written, bytes that are no UTF-8 as U+FFFD), since it has no text of its own.
+    /// </summary>
+    internal static void CheckKeys(JsonElement json)
+    {
+        foreach (var member in json.EnumerateObject())
+        {
+            try
+            {
+                _ = member.Name;
+            }
+            catch (InvalidOperationException error)
+            {
+                throw new ConfigFormatError(Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8PropertyName(member)), $"the key is not valid text ({error.Message})");
+            }
+        }
+    }
+
+    private static string Decode(JsonElement text, string key, string what)
+    {
+        try
+        {
+            return text.GetString()!;
+        }
+        catch (InvalidOperationException error)
+        {
+            throw new ConfigFormatError(key, $"{what} is not valid text ({error.Message})");
+        }
     }
 
     private static bool HasKind(JsonElement node, JsonValueKind expected) =>

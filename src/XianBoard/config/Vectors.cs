@@ -15,6 +15,8 @@ internal static class VectorReader
             throw new ConfigFormatError(null, $"a vector must be a JSON object, found {RowReader.KindName(json.ValueKind)}");
         }
 
+        RowReader.CheckKeys(json);
+
         if (!json.TryGetProperty(key, out var node))
         {
             throw new ConfigFormatError(key, "the vector component is missing; expected a number");

@@ -29,6 +29,7 @@ public sealed class TableFixture : IDisposable
     private readonly Dictionary<RecordSchema, List<Entry>> rows = new();
     private readonly Dictionary<RecordSchema, JsonObject> defaults = new();
     private readonly Dictionary<RecordSchema, string> fileTexts = new();
+    private readonly Dictionary<RecordSchema, byte[]> fileBytes = new();
     private string? root;
 
     /// <summary>The content folder, written on first use; further changes rewrite it at the next load.</summary>
@@ -102,6 +103,13 @@ public sealed class TableFixture : IDisposable
         return this;
     }
 
+    /// <summary>Replaces the whole content of a table file with bytes that need not be text (rows and text given to it are ignored).</summary>
+    public TableFixture SetFileBytes(string table, byte[] content)
+    {
+        fileBytes[SchemaOf(table)] = content;
+        return this;
+    }
+
     /// <summary>Writes the 22 table files and gives the content folder.</summary>
     public string Write()
     {
@@ -109,7 +117,15 @@ public sealed class TableFixture : IDisposable
         Directory.CreateDirectory(dir);
         foreach (var schema in Schema.Tables)
         {
-            File.WriteAllText(Path.Combine(dir, schema.FileName + ".json"), FileText(schema));
+            var file = Path.Combine(dir, schema.FileName + ".json");
+            if (fileBytes.TryGetValue(schema, out var content))
+            {
+                File.WriteAllBytes(file, content);
+            }
+            else
+            {
+                File.WriteAllText(file, FileText(schema));
+            }
         }
 
         return Root;

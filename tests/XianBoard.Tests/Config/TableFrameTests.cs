@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using cfg;
+using XianBoard.Tests.Engine;
 using Xunit;
 
 namespace XianBoard.Tests.Config;
@@ -157,6 +158,43 @@ public class TableFrameTests
         var error = Assert.Throws<ConfigFormatError>(() => fixture.Load());
         Assert.Equal(Keys.EventReasons, error.Key);
         Assert.Contains("list element 1 must be a number, found a string", error.Message);
+    }
+
+    /// <summary>
+    /// A string or a key that is valid JSON but no text fails the load like any other malformed value,
+    /// naming the file, the row and the key (a damaged key as the file spells it); valid text loads.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DamagedText.Everywhere), MemberType = typeof(DamagedText))]
+    public void TextThatCannotBeDecodedIsAFormatErrorNamingFileRowAndKey(string name, DamagedText.Place place)
+    {
+        var text = DamagedText.Named(name);
+        var schema = TableFixture.SchemaOf("tbcharacter");
+        var extraMember = TableFixture.Row(schema, new { id = "b" });
+        extraMember["na" + DamagedText.Marker + "me"] = 1;
+        (JsonObject Row, string Key, string What)[] cases = place == DamagedText.Place.Value
+            ?
+            [
+                (TableFixture.Row(schema, new { id = "b", name = "a@@b" }), Keys.Name, "the string"),
+                (TableFixture.Row(schema, new { id = "b", abilityIds = new[] { "x", "a@@b" } }), Keys.AbilityIds, "list element 1"),
+            ]
+            : [(extraMember, System.Text.Encoding.UTF8.GetString(DamagedText.Splice("na@@me", text.Bytes)), "the key")];
+        foreach (var (row, key, what) in cases)
+        {
+            using var fixture = new TableFixture().Add("tbcharacter", new { id = "a" }).AddRaw("tbcharacter", row.ToJsonString());
+            fixture.SetFileBytes("tbcharacter", DamagedText.Splice(fixture.FileText("tbcharacter"), text.Bytes));
+            if (!text.IsDamaged)
+            {
+                var b = fixture.Load().TbCharacter.Get("b");
+                var loaded = key == Keys.Name ? b.name : key == Keys.AbilityIds ? b.abilityIds[1] : null;
+                Assert.Equal(key is Keys.Name or Keys.AbilityIds ? "a" + text.Text + "b" : null, loaded);
+                continue;
+            }
+
+            var error = Assert.Throws<ConfigFormatError>(() => fixture.Load());
+            Assert.Equal(("tbcharacter", (int?)1, key), (error.FileName, error.RowIndex, error.Key));
+            Assert.Contains($"\"tbcharacter\", row index 1, key \"{key}\": {what} is not valid text (", error.Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 using XianBoard.Engine.Media;
 using Xunit;
@@ -15,34 +14,40 @@ public class PngReaderTests
         Assert.Equal(0xAE426082u, Crc32.Compute("IEND"u8));
     }
 
-    public static TheoryData<byte, int> Formats => new()
+    public static TheoryData<byte, int, byte, byte> Formats => new()
     {
-        { 6, 0 }, { 6, 1 }, { 6, 2 }, { 6, 3 }, { 6, 4 },
-        { 2, 4 }, { 2, 3 },
-        { 0, 1 }, { 4, 4 }, { 3, 2 },
+        { 6, 0, 8, 0 }, { 6, 1, 8, 0 }, { 6, 2, 8, 0 }, { 6, 3, 8, 0 }, { 6, 4, 8, 0 },
+        { 2, 4, 8, 0 }, { 2, 3, 8, 0 },
+        { 0, 1, 8, 0 }, { 4, 4, 8, 0 }, { 3, 2, 8, 0 },
+        { 6, 4, 16, 0 }, { 4, 1, 16, 0 }, { 2, 2, 16, 0 },
+        { 3, 4, 4, 0 }, { 0, 2, 1, 0 },
+        { 6, 4, 8, 1 }, { 3, 1, 8, 1 }, { 0, 3, 1, 1 }, { 4, 4, 16, 1 },
     };
 
-    /// <summary>Every filter and colour type decodes to the same pixels, with the image's top row stored last.</summary>
+    /// <summary>
+    /// Every colour type, depth, filter and interlacing decodes to the same 8-bit straight-alpha pixels,
+    /// with the file's top row as the texture's top row (row 0 is the bottom).
+    /// </summary>
     [Theory]
     [MemberData(nameof(Formats))]
-    public void ReadsEightBitImagesWithEveryFilterAndFlipsTheRows(byte colourType, int filter)
+    public void ReadsEveryColourTypeDepthAndInterlacingAndFlipsTheRows(byte colourType, int filter, byte depth, byte interlace)
     {
-        const int w = 5, h = 3;
+        const int w = 11, h = 9;
         var image = new Color32[w * h]; // top row first, as in the file
         for (var i = 0; i < image.Length; i++)
         {
-            var v = (byte)((i * 53) + 17);
+            var v = depth == 1 ? (byte)(i % 3 == 0 ? 255 : 0) : (byte)((i * 53) + 17);
             image[i] = colourType switch
             {
                 0 => new Color32(v, v, v),
                 2 => new Color32(v, (byte)(v ^ 0x5A), (byte)(255 - v)),
-                3 => new Color32((byte)(i * 10), (byte)(i * 5), 7, (byte)(i % 2 == 0 ? 255 : 40)),
+                3 => new Color32((byte)(i % 7 * 30), (byte)(i % 7 * 5), 7, (byte)(i % 7 == 0 ? 255 : 40 + (i % 7))),
                 4 => new Color32(v, v, v, (byte)(255 - v)),
                 _ => new Color32(v, (byte)(v ^ 0x5A), (byte)(255 - v), (byte)(v * 3)),
             };
         }
 
-        var texture = PngReader.Read(TestPng.Encode(w, h, colourType, image, filter), "img");
+        var texture = PngReader.Read(TestPng.Encode(w, h, colourType, image, filter, depth, interlace), "img");
 
         Assert.Equal((w, h, "img"), (texture.Width, texture.Height, texture.Name));
         for (var y = 0; y < h; y++)
@@ -61,21 +66,24 @@ public class PngReaderTests
             var good = TestPng.Encode(2, 2, 6, new Color32[4], 0);
             var badCrc = (byte[])good.Clone();
             badCrc[30] ^= 1;
-            var sixteenBit = TestPng.Encode(2, 2, 6, new Color32[4], 0, depth: 16);
-            var interlaced = TestPng.Encode(2, 2, 6, new Color32[4], 0, interlace: 1);
             var badFilter = TestPng.Encode(2, 2, 6, new Color32[4], 9);
             var shortData = TestPng.Encode(2, 2, 6, new Color32[4], 0, dropBytes: 3);
             var noPalette = TestPng.Encode(2, 2, 3, new Color32[4], 0, omitPalette: true);
+            var huge = TestPng.Encode(1, 1, 6, new Color32[1], 0);
+            huge = Rewrite(huge, "IHDR", data => BinaryPrimitives.WriteInt32BigEndian(data, PngReader.MaxSide + 1));
+            var badDeflate = Rewrite(good, "IDAT", data => data.AsSpan().Fill(0xFF));
+            var noEnd = good[..^12];
             return new()
             {
                 { "not a png", Encoding.ASCII.GetBytes("GIF89a....") },
                 { "truncated", good[..40] },
                 { "checksum", badCrc },
-                { "16-bit", sixteenBit },
-                { "interlaced", interlaced },
                 { "unknown filter", badFilter },
                 { "short image data", shortData },
                 { "palette missing", noPalette },
+                { "too large", huge },
+                { "image data not deflate", badDeflate },
+                { "no end chunk", noEnd },
             };
         }
     }
@@ -87,111 +95,28 @@ public class PngReaderTests
         var error = Record.Exception(() => PngReader.Read(file));
         Assert.True(error is InvalidDataException, $"{what}: {error?.GetType().Name ?? "no error"}");
     }
-}
 
-/// <summary>A small PNG writer for the reader's tests.</summary>
-internal static class TestPng
-{
-    public static byte[] Encode(int w, int h, byte colourType, Color32[] topRowFirst, int filter, byte depth = 8, byte interlace = 0, int dropBytes = 0, bool omitPalette = false)
+    /// <summary>The file with the first chunk of a type changed, its checksum made right again.</summary>
+    private static byte[] Rewrite(byte[] png, string type, Action<byte[]> change)
     {
-        var channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        var palette = new List<Color32>();
-        var stride = w * channels;
-        var raw = new byte[h * stride];
-        for (var i = 0; i < w * h; i++)
+        var output = new MemoryStream();
+        output.Write(png, 0, 8);
+        var changed = false;
+        for (var pos = 8; pos < png.Length;)
         {
-            var c = topRowFirst[i];
-            ReadOnlySpan<byte> px = colourType switch
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            var name = Encoding.ASCII.GetString(png, pos + 4, 4);
+            var data = png.AsSpan(pos + 8, length).ToArray();
+            if (name == type && !changed)
             {
-                0 => [c.R],
-                2 => [c.R, c.G, c.B],
-                3 => [PaletteIndex(palette, c)],
-                4 => [c.R, c.A],
-                _ => [c.R, c.G, c.B, c.A],
-            };
-            px.CopyTo(raw.AsSpan(i * channels));
-        }
-
-        var filtered = new MemoryStream();
-        for (var y = 0; y < h; y++)
-        {
-            filtered.WriteByte((byte)filter);
-            for (var i = 0; i < stride; i++)
-            {
-                int a = i >= channels ? raw[(y * stride) + i - channels] : 0;
-                int b = y > 0 ? raw[((y - 1) * stride) + i] : 0;
-                int c = y > 0 && i >= channels ? raw[((y - 1) * stride) + i - channels] : 0;
-                var p = filter switch
-                {
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) / 2,
-                    4 => Paeth(a, b, c),
-                    _ => 0,
-                };
-                filtered.WriteByte((byte)(raw[(y * stride) + i] - p));
+                change(data);
+                changed = true;
             }
+
+            TestPng.Chunk(output, name, data);
+            pos += 12 + length;
         }
 
-        var packed = filtered.ToArray();
-        var zipped = new MemoryStream();
-        using (var z = new ZLibStream(zipped, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            z.Write(packed, 0, packed.Length - dropBytes);
-        }
-
-        var file = new MemoryStream();
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, w);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
-        header[8] = depth;
-        header[9] = colourType;
-        header[12] = interlace;
-        Chunk(file, "IHDR", header);
-        if (colourType == 3 && !omitPalette)
-        {
-            Chunk(file, "PLTE", palette.SelectMany(c => new[] { c.R, c.G, c.B }).ToArray());
-            Chunk(file, "tRNS", palette.Select(c => c.A).ToArray());
-        }
-
-        Chunk(file, "tEXt", Encoding.ASCII.GetBytes("Comment\0ignored"));
-        var data = zipped.ToArray();
-        Chunk(file, "IDAT", data[..(data.Length / 2)]);
-        Chunk(file, "IDAT", data[(data.Length / 2)..]);
-        Chunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static byte PaletteIndex(List<Color32> palette, Color32 c)
-    {
-        var index = palette.IndexOf(c);
-        if (index < 0)
-        {
-            palette.Add(c);
-            index = palette.Count - 1;
-        }
-
-        return (byte)index;
-    }
-
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        var buffer = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(buffer, data.Length);
-        file.Write(buffer);
-        var typeAndData = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        file.Write(typeAndData);
-        BinaryPrimitives.WriteUInt32BigEndian(buffer, Crc32.Compute(typeAndData));
-        file.Write(buffer);
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        var p = a + b - c;
-        var pa = Math.Abs(p - a);
-        var pb = Math.Abs(p - b);
-        var pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        return output.ToArray();
     }
 }

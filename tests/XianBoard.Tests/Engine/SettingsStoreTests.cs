@@ -172,6 +172,72 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.NotNull(fs.Get(MainFile + ".damaged-20250304T050607.089Z-2"));
     }
 
+    /// <summary>
+    /// Text that the JSON reader only rejects when it decodes a string or a key is damage like any other:
+    /// the file goes aside under a name no later start reuses, the backup or an empty store takes over,
+    /// and a second damaged start keeps its own copy. Valid text loads as it always did.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DamagedText.Everywhere), MemberType = typeof(DamagedText))]
+    public void TextThatCannotBeDecodedIsADamagedFileAndValidTextLoads(string name, DamagedText.Place place)
+    {
+        var text = DamagedText.Named(name);
+        var file = DamagedText.Splice(
+            place == DamagedText.Place.Value
+                ? "{\"name\": {\"string\": \"a@@b\"}, \"n\": {\"int\": 7}}"
+                : "{\"na@@me\": {\"string\": \"x\"}, \"n\": {\"int\": 7}}",
+            text.Bytes);
+        foreach (var withBackup in new[] { true, false })
+        {
+            var fs = new FakeSettingsFileSystem();
+            fs.Put(MainFile, file);
+            var backup = Encoding.UTF8.GetBytes("{\"n\": {\"int\": 5}}");
+            if (withBackup)
+            {
+                fs.Put(BackupFile, backup);
+            }
+
+            using var log = Log.Capture();
+            var store = SettingsStore.Open(Dir, fs, () => Now);
+
+            if (!text.IsDamaged)
+            {
+                Assert.Equal(7, store.GetInt("n"));
+                Assert.Equal(place == DamagedText.Place.Value ? "a" + text.Text + "b" : "x", store.GetString(place == DamagedText.Place.Value ? "name" : "na" + text.Text + "me"));
+                Assert.Empty(log.Entries);
+                Assert.Equal(file, fs.Get(MainFile));
+                continue;
+            }
+
+            const string Aside = MainFile + ".damaged-20250304T050607.089Z";
+            var warning = Assert.Single(log.Warnings);
+            Assert.Contains("cannot be decoded", warning.Message, StringComparison.Ordinal);
+            Assert.Contains(Aside, warning.Message, StringComparison.Ordinal);
+            Assert.Equal(file, fs.Get(Aside));
+            Assert.Null(fs.Get(MainFile));
+            Assert.Equal(withBackup ? 1 : 0, store.Count);
+            Assert.Equal(withBackup ? 5 : 0, store.GetInt("n"));
+            Assert.True(store.Flush());
+            Assert.Equal(withBackup ? backup : null, fs.Get(BackupFile));
+
+            // The same damage at the next start, in the same millisecond, keeps both copies.
+            fs.Put(MainFile, file);
+            Assert.Equal(withBackup ? 5 : 0, SettingsStore.Open(Dir, fs, () => Now).GetInt("n"));
+            Assert.Equal(file, fs.Get(Aside));
+            Assert.Equal(file, fs.Get(Aside + "-2"));
+        }
+    }
+
+    [Fact]
+    public void AStoredEmojiSurvivesAWriteAndAReopen()
+    {
+        var fs = new FakeSettingsFileSystem();
+        var store = SettingsStore.Open(Dir, fs);
+        store.SetString("name \U0001F600", "Hu \U0001F600");
+        Assert.True(store.Flush());
+        Assert.Equal("Hu \U0001F600", SettingsStore.Open(Dir, fs).GetString("name \U0001F600"));
+    }
+
     [Fact]
     public void AReadFailureStopsTheStartAndWritesNothing()
     {

@@ -1,5 +1,6 @@
 using XianBoard.Engine;
 using XianBoard.Profile;
+using XianBoard.Tests.Engine;
 using Xunit;
 
 namespace XianBoard.Tests.Profile;
@@ -245,6 +246,66 @@ public class ProfileLoadTests
         Assert.Equal(ProfileHarness.Folder + "/profile-unreadable-20250301T020000.000Z.json", aside);
         Assert.Equal(text, System.Text.Encoding.UTF8.GetString(h.Files.Get(aside)!));
         Assert.Equal(["c1", "c6"], h.Stored().unlockedCharacterIds);
+    }
+
+    /// <summary>
+    /// Damaged text in the stored profile never stops the start and is never lost. An escape that is no
+    /// text reaches the profile's own reader, and the text is kept aside like any unreadable profile;
+    /// bytes that are no UTF-8 make the settings file damaged, which is kept aside while the profile of
+    /// its backup loads. Valid text (an emoji) loads as it always did.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DamagedText.Everywhere), MemberType = typeof(DamagedText))]
+    public void DamagedTextInTheStoredProfileIsKeptAsideAndTheStartGoesOn(string name, DamagedText.Place place)
+    {
+        var text = DamagedText.Named(name);
+        var profile = ProfileHarness.Json(new SaveData { yuanbao = 12, tutorialStepId = place == DamagedText.Place.Value ? "step@@" : "step" });
+        if (place == DamagedText.Place.MemberName)
+        {
+            profile = "{\"extra@@\": 1, " + profile[1..];
+        }
+
+        // The backup holds an older profile, the settings file the profile with the case in it.
+        var h = new ProfileHarness();
+        h.Settings.SetString(PlayerProfileStore.ProfileKey, ProfileHarness.Json(new SaveData { yuanbao = 5 }));
+        Assert.True(h.Settings.Flush());
+        h.Settings.SetString(PlayerProfileStore.ProfileKey, profile);
+        Assert.True(h.Settings.Flush());
+        var file = DamagedText.Splice(h.Files.Get(h.Settings.FilePath)!, text.Nested);
+        h.Files.Put(h.Settings.FilePath, file);
+        using var log = Log.Capture();
+
+        var store = h.Restart();
+
+        var profileAside = h.Files.Paths.Where(p => p.Contains(PlayerProfileStore.UnreadableProfileFileName, StringComparison.Ordinal)).ToList();
+        var settingsAside = h.Files.Get(h.Settings.FilePath + ".damaged-20250301T020000.000Z");
+        if (!text.IsDamaged)
+        {
+            Assert.Empty(log.Warnings);
+            Assert.Equal(12, store.Yuanbao);
+            Assert.Equal(place == DamagedText.Place.Value ? "step" + text.Text : "step", h.Stored().tutorialStepId);
+            Assert.Empty(profileAside);
+            Assert.Null(settingsAside);
+        }
+        else if (text.IsEscape)
+        {
+            Assert.Single(log.Warnings, w => w.Message.StartsWith(PlayerProfileStore.LoadFailureLeadIn, StringComparison.Ordinal));
+            Assert.Equal(0, store.Yuanbao);
+            Assert.Equal(DamagedText.Splice(profile, text.Bytes), h.Files.Get(Assert.Single(profileAside)));
+            Assert.Null(settingsAside);
+        }
+        else
+        {
+            Assert.Contains(log.Warnings, w => w.Message.Contains("restored the settings from its backup", StringComparison.Ordinal));
+            Assert.Equal(5, store.Yuanbao);
+            Assert.Equal(file, settingsAside);
+            Assert.Empty(profileAside);
+        }
+
+        // The start left a settings file that the next start reads without a word.
+        using var next = Log.Capture();
+        Assert.Equal(store.Yuanbao, h.Restart().Yuanbao);
+        Assert.Empty(next.Warnings);
     }
 
     [Fact]

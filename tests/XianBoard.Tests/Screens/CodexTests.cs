@@ -62,13 +62,16 @@ public sealed class CodexTests : IDisposable
         game.Driver.Tap(F.Items + "nj_master");
         Assert.Equal("Base income 0\u00A0\uE001\n", game.Driver.LabelText(F.Detail + "Description"));
 
-        // The portrait is the character's own, else the fallback portrait (none in these tables).
+        // The portrait is the character's own, else the art set's fallback portrait.
         game.Driver.Tap(F.Items + "sz_apprentice");
         Assert.Same(game.Apprentice, game.Driver.ImageSprite(F.Detail + "Frame/Portrait"));
         Assert.Same(game.Apprentice, game.Driver.ImageSprite(F.Items + "sz_apprentice/Icon"));
         Assert.True(game.Driver.Get<Image>(F.Detail + "Frame/Portrait").Enabled);
-        game.Driver.Tap(F.Items + "nj_herbalist");
-        Assert.False(game.Driver.Get<Image>(F.Detail + "Frame/Portrait").Enabled);
+        game.Driver.Tap(F.Items + "nj_master");
+        var fallback = CollectionItemUI.LoadSprite(CollectionItemUI.FallbackPortraitPath);
+        Assert.NotNull(fallback);
+        Assert.Same(fallback, game.Driver.ImageSprite(F.Detail + "Frame/Portrait"));
+        Assert.Same(fallback, game.Driver.ImageSprite(F.Items + "nj_master/Icon"));
     }
 
     [Fact]

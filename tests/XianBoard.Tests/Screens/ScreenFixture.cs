@@ -11,7 +11,7 @@ namespace XianBoard.Tests.Screens;
 /// <summary>
 /// The started game over a small table set: the codex and the two shared popups enabled, eight characters
 /// (three free ones, so a fresh profile owns 3 of 8; none of the Beast Spirit Ridge) and the collectibles a
-/// reward names. A fixed sprite stands for the portrait of sz_apprentice and for the default reward icon.
+/// reward names, over the shipped art set. A fixed sprite stands for the portrait of sz_apprentice and for the default reward icon.
 /// Tests that use it belong to <see cref="AppCollection"/>.
 /// </summary>
 public sealed class ScreenFixture : IDisposable

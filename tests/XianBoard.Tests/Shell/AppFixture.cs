@@ -50,13 +50,25 @@ public sealed class AppFixture : IDisposable
         Host = new HeadlessHost();
         Canvas = Canvas.Create(Host.Scene, 720, 1280);
         Driver = new UITestDriver(Host, Canvas);
-        Store = new ResourceStore(shippedContent ? Path.Combine(AppContext.BaseDirectory, "content") : tables.Write());
+        Store = new ResourceStore(shippedContent ? Path.Combine(AppContext.BaseDirectory, "content") : WithShippedArt(tables.Write()));
         Entry = Host.Scene.CreateObject("App").AddComponent<App>();
         Entry.uiCanvas = Canvas;
         Credentials = LoginCredentials.Create(LoginServiceTests.GoodId, LoginServiceTests.GoodToken);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The test tables beside the shipped art set, so screens find their pictures as in the game.</summary>
+    private static string WithShippedArt(string contentRoot)
+    {
+        var art = Path.Combine(contentRoot, SpriteLoader.ArtFolder);
+        if (!Directory.Exists(art))
+        {
+            Directory.CreateSymbolicLink(art, Path.Combine(AppContext.BaseDirectory, "content", SpriteLoader.ArtFolder));
+        }
+
+        return contentRoot;
+    }
 
     public Canvas Canvas { get; }
 

@@ -3,6 +3,7 @@ using XianBoard.Engine.Settings;
 using XianBoard.Profile;
 using XianBoard.Engine.UI;
 using XianBoard.Shell;
+using XianBoard.Tests.Engine;
 using Xunit;
 using Layer = cfg.UILayer;
 
@@ -62,6 +63,42 @@ public class AppTests
         // Start-up runs once, however often it is asked for.
         app.Entry.StartUp();
         Assert.Single(App.Windows.OpenList);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedText.DamagedEverywhere), MemberType = typeof(DamagedText))]
+    public void ASettingsFileWithTextThatCannotBeDecodedNeverStopsStartUp(string name, DamagedText.Place place)
+    {
+        var fs = new FakeSettingsFileSystem();
+        var json = place == DamagedText.Place.Value
+            ? "{\"player_profile\": {\"string\": \"{\\\"tutorialStepId\\\": \\\"@@\\\"}\"}}"
+            : "{\"@@\": {\"int\": 1}}";
+        var damaged = DamagedText.Splice(json, DamagedText.Named(name).Bytes);
+        fs.Put("/app-tests/settings.json", damaged);
+        using var app = new AppFixture { OpenSettings = () => SettingsStore.Open("/app-tests", fs, () => new DateTime(2025, 3, 1, 0, 0, 0, DateTimeKind.Utc)) };
+        using var log = Log.Capture();
+
+        app.StartUp();
+
+        Assert.True(App.Profile!.IsLoaded);
+        Assert.Equal([cfg.ContentWords.Screens.Login], App.Windows!.OpenList.Select(i => i.Id));
+        Assert.Equal(damaged, fs.Get("/app-tests/settings.json.damaged-20250301T000000.000Z"));
+        Assert.NotNull(fs.Get("/app-tests/settings.json"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void StartUpLetsTheResourcesLoadPicturesOfTheArtSetByPath()
+    {
+        using var app = new AppFixture();
+        var file = Path.Combine(app.Store.ContentRoot, "art", "Sprites/Character/sz/sz01.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, XianBoard.Tests.Engine.TestPng.Solid(6, 4, new XianBoard.Engine.Media.Color32(9, 8, 7)));
+        app.StartUp();
+
+        var sprite = XianBoard.Screens.CollectionItemUI.GetCharacterIcon("no such character");
+        Assert.Equal(("Sprites/Character/sz/sz01", 6f), (sprite?.Name, sprite?.Rect.Width));
+        Assert.Same(sprite, App.Resources!.Load<XianBoard.Engine.Media.Sprite>(cfg.ContentWords.Art.FallbackPortrait));
     }
 
     [Fact]

@@ -67,6 +67,20 @@ public class ConfigServiceTests
         Assert.Contains("config/tbgongfa", error.Message);
     }
 
+    /// <summary>The loader reads a UTF-8 file's own bytes; a byte-order mark still chooses the encoding as for any text file.</summary>
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-8 with mark")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    public void ATableFileLoadsInEveryEncodingATextFileDoes(string encoding)
+    {
+        var chosen = encoding == "utf-8 with mark" ? new System.Text.UTF8Encoding(true) : System.Text.Encoding.GetEncoding(encoding);
+        using var fixture = new TableFixture().Add("tbdisplaytext", new { id = "k", text = "\u4ed9 \U0001F600" });
+        fixture.SetFileBytes("tbdisplaytext", [.. chosen.GetPreamble(), .. chosen.GetBytes(fixture.FileText("tbdisplaytext"))]);
+        Assert.Equal("\u4ed9 \U0001F600", fixture.Load().TbDisplayText.Get("k").text);
+    }
+
     [Fact]
     public void AFailedReloadKeepsNoHalfBuiltRoot()
     {

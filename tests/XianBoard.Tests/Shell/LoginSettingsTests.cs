@@ -1,4 +1,5 @@
 using XianBoard.Shell;
+using XianBoard.Tests.Engine;
 using Xunit;
 
 namespace XianBoard.Tests.Shell;
@@ -76,6 +77,23 @@ public sealed class LoginSettingsTests : IDisposable
         var credentials = Read();
         Assert.False(credentials.IsValid);
         Assert.Contains(problem, credentials.Problem);
+        Assert.DoesNotContain("secretsecret", credentials.Problem!);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedText.Everywhere), MemberType = typeof(DamagedText))]
+    public void TextThatCannotBeDecodedMakesTheFileUnreadableAndValidTextIsCheckedLikeAnyOther(string name, DamagedText.Place place)
+    {
+        var text = DamagedText.Named(name);
+        var json = place == DamagedText.Place.Value
+            ? $$"""{"clientId": "{{GoodId}}", "clientToken": "secretsecret@@"}"""
+            : $$"""{"clientId": "{{GoodId}}", "client@@Token": "secretsecret"}""";
+        File.WriteAllBytes(Path.Combine(folder, LoginSettings.FileName), DamagedText.Splice(json, text.Bytes));
+
+        var credentials = Read();
+
+        Assert.False(credentials.IsValid);
+        Assert.Contains(text.IsDamaged ? "cannot be read" : place == DamagedText.Place.Value ? "client token is malformed" : "client token is missing", credentials.Problem);
         Assert.DoesNotContain("secretsecret", credentials.Problem!);
     }
 

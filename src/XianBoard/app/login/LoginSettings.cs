@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using XianBoard.Engine;
 
@@ -85,6 +86,9 @@ public static class LoginSettings
     public const string ExamplePath = "settings/login.example";
 
     private const string ClientIdKey = "clientId";
+
+    // A byte that is no UTF-8 makes the file unreadable like any other damage, instead of a replacement character in a value.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private const string ClientTokenKey = "clientToken";
 
     /// <summary>$XDG_CONFIG_HOME/xianboard when that variable holds an absolute path, else ~/.config/xianboard.</summary>
@@ -127,9 +131,9 @@ public static class LoginSettings
         {
             try
             {
-                (fileId, fileToken) = ParseFile(File.ReadAllText(file));
+                (fileId, fileToken) = ParseFile(File.ReadAllText(file, StrictUtf8));
             }
-            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
             {
                 // The exception's own message may quote the file's text; only its kind is kept.
                 return LoginCredentials.Unusable($"the login settings file cannot be read ({ex.GetType().Name})", "the settings file");
@@ -181,6 +185,12 @@ public static class LoginSettings
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new InvalidOperationException("the login settings are not a JSON object");
+        }
+
+        // A key that is no text (an escaped lone surrogate) makes the file unreadable, whichever key it is.
+        foreach (var member in root.EnumerateObject())
+        {
+            _ = member.Name;
         }
 
         return (Member(root, ClientIdKey), Member(root, ClientTokenKey));

@@ -2,6 +2,7 @@ using System.Numerics;
 using XianBoard.Engine.Resources;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.UI;
+using Art = cfg.ContentWords.Art;
 
 namespace XianBoard.Shell;
 
@@ -26,66 +27,78 @@ public static class ShellTemplates
         var root = UIObject.Create("Tip");
         var rect = root.Rect()!;
         rect.SetAnchors(new Vector2(0.5f, 0.72f), new Vector2(0.5f, 0.72f));
-        rect.SizeDelta = new Vector2(600, 84);
-        UiBuild.Fill(root, UiBuild.Shade).RaycastTarget = false;
+        rect.SizeDelta = new Vector2(600, 96);
+        UiBuild.Frame(root, Art.TipPlate).RaycastTarget = false;
         var item = root.AddComponent<TipItem>();
-        item.label = UiBuild.TextChild("Text", root, "", 32);
+        var text = UiBuild.Stretched("Text", root);
+        var inset = text.Rect()!;
+        inset.OffsetMin = new Vector2(Spacing.Grid * 3, Spacing.Grid);
+        inset.OffsetMax = new Vector2(-Spacing.Grid * 3, -Spacing.Grid);
+        item.label = UiBuild.Text(text, "", TypeScale.Body);
+        item.label.WordWrap = true;
+        item.label.AutoSize = true;
+        item.label.MinFontSize = TypeScale.Caption;
+        item.label.MaxFontSize = TypeScale.Body;
         return root;
     }
 
     public static SceneObject BuildLogin()
     {
         var root = UiBuild.Root("LoginUI");
-        UiBuild.Fill(root, UiBuild.Backdrop);
-        var band = UiBuild.Box("Band", root, 0, 230, 720, 220);
-        UiBuild.Fill(band, UiBuild.Panel).RaycastTarget = false;
-        var title = UiBuild.TextChild("Title", band, "XianBoard", 88, bold: true);
-        title.Color = UiBuild.Gold;
-        UiBuild.Text(UiBuild.Box("Subtitle", root, 0, 90, 640, 50), "A board of immortals", 30);
+        UiBuild.Fill(root, Palette.Night);
+        UiBuild.Background(root, Art.LoginBackground);
+        var title = UiBuild.Title(UiBuild.Box("Title", root, 0, 520, 640, 120), "XianBoard", TypeScale.Display);
+        title.OutlineWidth = 0.06f;
+        var subtitle = UiBuild.Text(UiBuild.Box("Subtitle", root, 0, 440, 640, 48), "A board of immortals", TypeScale.Body);
+        subtitle.OutlineWidth = 0.08f;
+        subtitle.OutlineColor = Palette.Ink;
 
         var screen = root.AddComponent<LoginUI>();
-        screen.loginButton = UiBuild.Button("LoginButton", root, 0, -260, 360, 100, "Log in", UiBuild.Jade);
-        var progress = UiBuild.Box("Progress", root, 0, -260, 480, 28);
-        UiBuild.Fill(progress, UiBuild.Shade).RaycastTarget = false;
-        var fill = UiBuild.Fill(UiBuild.Stretched("Fill", progress), UiBuild.Gold);
+        screen.loginButton = UiBuild.Button("LoginButton", root, 0, -300, Spacing.LargeButtonWidth, Spacing.LargeButtonHeight, "Log in");
+        var progress = UiBuild.Box("Progress", root, 0, -300, 480, 32);
+        UiBuild.Frame(progress, Art.ProgressBack).RaycastTarget = false;
+        var fill = UiBuild.Picture(UiBuild.Stretched("Fill", progress), Art.ProgressFill);
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         screen.progress = progress;
         screen.progressFill = fill;
-        screen.statusText = UiBuild.Text(UiBuild.Box("Status", root, 0, -360, 660, 60), LoginUI.IdlePrompt, 30);
+        var status = UiBuild.Text(UiBuild.Box("Status", root, 0, -400, 640, 72), LoginUI.IdlePrompt, TypeScale.Body);
+        status.WordWrap = true;
+        status.OutlineWidth = 0.08f;
+        status.OutlineColor = Palette.Ink;
+        screen.statusText = status;
         return root;
     }
 
     public static SceneObject BuildConfirm()
     {
-        var (root, panel) = Popup("ConfirmUI");
+        var (root, panel) = UiBuild.Popup("ConfirmUI", 600, 420);
         var screen = root.AddComponent<ConfirmUI>();
-        screen.messageText = UiBuild.Text(UiBuild.Box("Message", panel, 0, 50, 500, 200), "", 32);
-        screen.confirmButton = UiBuild.Button("ConfirmButton", panel, 130, -120, 220, 84, "Yes", UiBuild.Jade);
-        screen.cancelButton = UiBuild.Button("CancelButton", panel, -130, -120, 220, 84, "No", UiBuild.Shade);
+        screen.messageText = PopupText(UiBuild.Box("Message", panel, 0, 50, 520, 220), BoxAlignment.MiddleCenter);
+        screen.confirmButton = UiBuild.Button("ConfirmButton", panel, 136, -132, Spacing.ButtonWidth, Spacing.ButtonHeight, "Yes");
+        screen.cancelButton = UiBuild.Button("CancelButton", panel, -136, -132, Spacing.ButtonWidth, Spacing.ButtonHeight, "No", ButtonStyle.Secondary);
         return root;
     }
 
     public static SceneObject BuildDetail()
     {
-        var (root, panel) = Popup("DetailUI");
+        var (root, panel) = UiBuild.Popup("DetailUI", 600, 460);
         var screen = root.AddComponent<DetailUI>();
-        screen.titleText = UiBuild.Text(UiBuild.Box("Title", panel, 0, 130, 500, 60), "", 38, bold: true);
-        screen.titleText.Color = UiBuild.Gold;
-        screen.descText = UiBuild.Text(UiBuild.Box("Description", panel, 0, 10, 500, 170), "", 28, Engine.UI.BoxAlignment.UpperCenter);
-        screen.confirmButton = UiBuild.Button("ConfirmButton", panel, 0, -130, 260, 84, "OK", UiBuild.Jade);
+        screen.titleText = UiBuild.Title(UiBuild.Box("Title", panel, 0, 160, 520, 64), "");
+        screen.descText = PopupText(UiBuild.Box("Description", panel, 0, 16, 520, 200), BoxAlignment.UpperCenter);
+        screen.confirmButton = UiBuild.Button("ConfirmButton", panel, 0, -150, Spacing.ButtonWidth, Spacing.ButtonHeight, "OK");
         return root;
     }
 
-    /// <summary>A shaded full-screen popup whose content (the reference size, shrunk on small screens) holds a panel.</summary>
-    internal static (SceneObject Root, SceneObject Panel) Popup(string name, float width = 580, float height = 400)
+    /// <summary>Body text on a popup's parchment face: dark ink, wrapped, shrunk when long.</summary>
+    internal static Label PopupText(SceneObject box, BoxAlignment alignment)
     {
-        var root = UiBuild.Root(name);
-        UiBuild.Fill(root, UiBuild.Shade);
-        var content = UiBuild.Box("Content", root, 0, 0, SystemPopupSafeArea.ReferenceSize.X, SystemPopupSafeArea.ReferenceSize.Y);
-        root.AddComponent<SystemPopupSafeArea>().contentRoot = content.Rect();
-        var panel = UiBuild.Box("Panel", content, 0, 0, width, height);
-        UiBuild.Fill(panel, UiBuild.Panel);
-        return (root, panel);
+        var label = UiBuild.Text(box, "", TypeScale.Body, alignment);
+        label.Color = Palette.Ink;
+        label.WordWrap = true;
+        label.AutoSize = true;
+        label.MinFontSize = TypeScale.Caption;
+        label.MaxFontSize = TypeScale.Body;
+        return label;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using XianBoard.Engine.Media;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.UI;
 using XianBoard.Shell;
@@ -16,7 +17,6 @@ public static class CodexTemplate
 
     public const string TitleText = "Codex of Characters";
     public const string CompletionCaption = "Collected";
-    public const string LockedText = "Not yet met";
 
     public const float CellSide = 124f;
     public const int Columns = 5;
@@ -26,20 +26,23 @@ public static class CodexTemplate
     public static SceneObject Build()
     {
         var root = UiBuild.Root("TujianUI");
-        UiBuild.Picture(root, Art.CollectionBackground, Palette.Night);
+        UiBuild.Fill(root, Palette.Night);
+        UiBuild.Background(root, Art.CollectionBackground);
         var screen = root.AddComponent<TujianUI>();
 
         // Header.
-        var title = UiBuild.Text(UiBuild.Box("Title", root, Top, 0, -64, 480, 72), TitleText, TypeScale.Title, bold: true);
-        title.Color = Palette.Gold;
-        var close = UiBuild.Box("CloseButton", root, new Vector2(1f, 1f), -64, -64, 88, 88);
+        UiBuild.Title(UiBuild.Box("Title", root, Top, 0, -64, 520, 72), TitleText, TypeScale.Title);
+        var close = UiBuild.Box("CloseButton", root, new Vector2(1f, 1f), -64, -64, 80, 80);
         screen.closeButton = close.AddComponent<Button>();
-        screen.closeButton.TargetGraphic = UiBuild.Picture(close, Art.CloseButton, Palette.Cinnabar);
+        screen.closeButton.TargetGraphic = UiBuild.Picture(close, Art.CloseButton, preserveAspect: true);
 
         var caption = UiBuild.Text(UiBuild.Box("CompletionCaption", root, Top, -76, -128, 200, 40), CompletionCaption, TypeScale.Caption, BoxAlignment.MiddleRight);
-        caption.Color = Palette.Paper;
+        caption.OutlineWidth = 0.08f;
+        caption.OutlineColor = Palette.Ink;
         screen.completionText = UiBuild.Text(UiBuild.Box("Completion", root, Top, 136, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
         screen.completionText.Color = Palette.Gold;
+        screen.completionText.OutlineWidth = 0.08f;
+        screen.completionText.OutlineColor = Palette.Ink;
 
         // The filter bar: one template button laid out in a row; the screen copies it into all eight.
         var filters = UiBuild.Box("Filters", root, Top, 0, -204, 704, 88);
@@ -52,33 +55,36 @@ public static class CodexTemplate
         row.ChildAlignment = BoxAlignment.MiddleCenter;
         screen.filterButtonTemplate = FilterButton(filters);
 
-        // The detail panel.
+        // The detail panel: the portrait on its quality's background, the name and the description.
         var detail = UiBuild.Box("Detail", root, Top, 0, -420, 688, 312);
-        UiBuild.Picture(detail, Art.Panel, Palette.Panel).RaycastTarget = false;
-        var frame = UiBuild.Box("Frame", detail, new Vector2(0f, 0.5f), 148, 0, 264, 264);
-        screen.detailQualityFrameImage = UiBuild.Fill(frame, Palette.Paper);
+        UiBuild.Frame(detail, Art.Panel).RaycastTarget = false;
+        var frame = UiBuild.Box("Frame", detail, new Vector2(0f, 0.5f), 156, 0, 264, 264);
+        screen.detailQualityFrameImage = UiBuild.Frame(frame, Art.DetailBackground(cfg.Quality.Common));
         screen.detailQualityFrameImage.RaycastTarget = false;
         screen.detailQualityFrameSprites = QualitySpriteBinder.LoadFrames(Art.DetailBackground);
-        var portrait = UiBuild.Box("Portrait", frame, 0, 0, 232, 232);
-        screen.detailIconImage = UiBuild.Fill(portrait, Palette.Paper);
+        var portrait = UiBuild.Box("Portrait", frame, 0, 0, 216, 216);
+        screen.detailIconImage = UiBuild.Fill(portrait, Color.White);
         screen.detailIconImage.PreserveAspect = true;
         screen.detailIconImage.RaycastTarget = false;
-        var locked = UiBuild.Box("Lock", frame, 0, 0, 96, 96);
-        UiBuild.Picture(locked, Art.LockMark, Palette.Mist).RaycastTarget = false;
+        var locked = UiBuild.Box("Lock", frame, 0, 0, 88, 88);
+        UiBuild.Picture(locked, Art.LockMark, preserveAspect: true).RaycastTarget = false;
         screen.detailLockObject = locked;
 
-        screen.detailNameText = UiBuild.Text(UiBuild.Box("Name", detail, new Vector2(0f, 1f), 470, -44, 380, 56), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
+        screen.detailNameText = UiBuild.Text(UiBuild.Box("Name", detail, new Vector2(0f, 1f), 480, -56, 368, 56), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
         screen.detailNameText.AutoSize = true;
-        screen.detailNameText.MinFontSize = TypeScale.Body;
+        screen.detailNameText.MinFontSize = TypeScale.Caption;
         screen.detailNameText.MaxFontSize = TypeScale.Heading;
-        screen.detailDescriptionText = UiBuild.Text(UiBuild.Box("Description", detail, new Vector2(0f, 0f), 470, 124, 380, 208), "", TypeScale.Body, BoxAlignment.UpperLeft);
-        screen.detailDescriptionText.Color = Palette.Paper;
-        screen.detailDescriptionText.AutoSize = true;
-        screen.detailDescriptionText.MinFontSize = TypeScale.Smallest;
-        screen.detailDescriptionText.MaxFontSize = TypeScale.Body;
+        screen.detailNameText.OutlineWidth = 0.08f;
+        screen.detailNameText.OutlineColor = Palette.Ink;
+        var description = UiBuild.Text(UiBuild.Box("Description", detail, new Vector2(0f, 0f), 480, 124, 368, 200), "", TypeScale.Body, BoxAlignment.UpperLeft);
+        description.WordWrap = true;
+        description.AutoSize = true;
+        description.MinFontSize = TypeScale.Smallest;
+        description.MaxFontSize = TypeScale.Body;
+        screen.detailDescriptionText = description;
 
         // The grid, scrolling under its viewport's clip.
-        var view = UiBuild.Box("Grid", root, Top, 0, -908, 688, 640);
+        var view = UiBuild.Box("Grid", root, Top, 0, -912, 688, 640);
         var scroll = view.AddComponent<ScrollView>();
         var viewport = UiBuild.Stretched("Viewport", view);
         viewport.AddComponent<RectClip>();
@@ -102,19 +108,23 @@ public static class CodexTemplate
         return root;
     }
 
-    /// <summary>A filter button: a tab with the faction's emblem above a short name.</summary>
+    /// <summary>A filter button: a tab with the faction's emblem above a short name; the chosen one shows the selected tab.</summary>
     private static Button FilterButton(SceneObject parent)
     {
         var box = UIObject.Create("Filter0", parent);
         box.Rect()!.SizeDelta = new Vector2(84, 88);
-        var face = UiBuild.Picture(box, Art.Tab, Palette.Mist);
+        var face = UiBuild.Frame(box, Art.Tab);
         var button = box.AddComponent<Button>();
         button.TargetGraphic = face;
-        var icon = UiBuild.Box(FactionFilterBar.IconChildName, box, new Vector2(0.5f, 1f), 0, -28, 40, 40);
-        UiBuild.Fill(icon, Palette.Paper).RaycastTarget = false;
+        button.NormalSprite = face.Sprite;
+        button.DisabledSprite = UiBuild.LoadSprite(Art.TabSelected);
+        button.Colors = new ColorBlock(Color.White, new Color(0.82f, 0.82f, 0.82f, 1f), Color.White);
+        var icon = UiBuild.Box(FactionFilterBar.IconChildName, box, new Vector2(0.5f, 1f), 0, -30, 44, 44);
+        UiBuild.Fill(icon, Color.White).RaycastTarget = false;
         icon.GetComponent<Image>()!.PreserveAspect = true;
-        var label = UiBuild.Text(UiBuild.Box("Label", box, new Vector2(0.5f, 0f), 0, 20, 80, 28), "", TypeScale.Smallest, BoxAlignment.MiddleCenter, bold: true);
-        label.Color = Palette.Paper;
+        var label = UiBuild.Text(UiBuild.Box("Label", box, new Vector2(0.5f, 0f), 0, 18, 80, 28), "", TypeScale.Smallest, BoxAlignment.MiddleCenter);
+        label.OutlineWidth = 0.08f;
+        label.OutlineColor = Palette.Ink;
         return button;
     }
 }

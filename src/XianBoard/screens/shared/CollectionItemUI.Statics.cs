@@ -1,5 +1,4 @@
 using cfg;
-using XianBoard.Engine.Hosting;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.Scene;
 using XianBoard.Shell;
@@ -43,18 +42,5 @@ public sealed partial class CollectionItemUI : Component
     public static Sprite? LoadSpriteOrFallback(string? path) => LoadSprite(path) ?? LoadSprite(FallbackPortraitPath);
 
     /// <summary>None for an absent or empty path; else through the resource cache, or the engine's resources without one.</summary>
-    public static Sprite? LoadSprite(string? path)
-    {
-        if (string.IsNullOrEmpty(path))
-        {
-            return null;
-        }
-
-        if (App.Resources is { } cache)
-        {
-            return cache.Load<Sprite>(path);
-        }
-
-        return GameLoop.Current?.Resources.Load<Sprite>(path);
-    }
+    public static Sprite? LoadSprite(string? path) => UiBuild.LoadSprite(path);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using cfg;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.Resources;
 using XianBoard.Engine.Scene;
@@ -22,7 +21,7 @@ public static class SharedTemplates
     public const string DismissCaption = "OK";
 
     /// <summary>The reward popup's cells: three to a row, each a frame with the icon and one line below.</summary>
-    public static readonly Vector2 RewardCellSize = new(200f, 232f);
+    public static readonly Vector2 RewardCellSize = new(192f, 232f);
 
     public const int RewardColumns = 3;
 
@@ -35,21 +34,32 @@ public static class SharedTemplates
 
     public static SceneObject BuildRewardPopup()
     {
-        var (root, panel) = ShellTemplates.Popup("RewardUI", 656, 640);
+        var (root, panel) = UiBuild.Popup("RewardUI", 656, 600);
         var screen = root.AddComponent<RewardUI>();
+        panel.GetComponent<Image>()!.RaycastTarget = false;
 
         // The whole shade is the dismiss button, so a tap anywhere closes the popup once it may close.
         screen.dismissButton = root.AddComponent<Button>();
         screen.dismissButton.TargetGraphic = root.GetComponent<Image>();
         screen.dismissButton.Colors = new ColorBlock(Color.White, Color.White, Color.White);
-        UiBuild.Picture(panel, Art.Popup, Palette.Panel).RaycastTarget = false;
-        screen.titleText = UiBuild.Text(UiBuild.Box("Title", panel, 0, 268, 560, 64), "", TypeScale.Heading, bold: true);
-        screen.titleText.Color = Palette.Gold;
 
-        var grid = UiBuild.Box("Items", panel, 0, -8, 632, 480);
+        // The panel fits its rows of rewards: one row or two, never an empty sheet.
+        var column = panel.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new Padding(0, 0, (int)Spacing.Grid * 7, (int)Spacing.Grid * 7);
+        column.ChildAlignment = BoxAlignment.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandHeight = false;
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+
+        screen.titleText = UiBuild.Title(UiBuild.Box("Title", panel, new Vector2(0.5f, 1f), 0, -40, 560, 56), "");
+        screen.titleText.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+
+        var grid = UiBuild.Box("Items", panel, 0, 0, 608, RewardCellSize.Y);
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = RewardCellSize;
-        layout.Spacing = new Vector2(Spacing.Grid * 2, Spacing.Grid * 2);
+        layout.Spacing = new Vector2(Spacing.Grid, Spacing.Grid * 2);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = RewardColumns;
         layout.ChildAlignment = BoxAlignment.MiddleCenter;
@@ -60,9 +70,11 @@ public static class SharedTemplates
         templates.SetActive(false);
         screen.itemPrefab = BuildRewardItem(templates);
 
-        var hint = UiBuild.Box("CloseHint", panel.Parent!, 0, -380, 600, 48);
-        UiBuild.Text(hint, CloseHintText, TypeScale.Body).Color = Palette.Paper;
-        screen.closeHint = hint;
+        var hint = UiBuild.Text(UiBuild.Box("CloseHint", panel, new Vector2(0.5f, 0f), 0, -48, 600, 48), CloseHintText, TypeScale.Body);
+        hint.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        hint.OutlineWidth = 0.08f;
+        hint.OutlineColor = Palette.Ink;
+        screen.closeHint = hint.SceneObject;
         return root;
     }
 
@@ -75,50 +87,38 @@ public static class SharedTemplates
         item.canvasGroup = cell.AddComponent<CanvasGroup>();
 
         var frame = UiBuild.Box("Frame", cell, new Vector2(0.5f, 1f), 0, -76, 152, 152);
-        item.qualityFrameImage = UiBuild.Fill(frame, Color.White);
+        item.qualityFrameImage = UiBuild.Frame(frame, Art.DefaultFrame);
         item.qualityFrameImage.RaycastTarget = false;
         item.qualityFrameSprites = QualitySpriteBinder.LoadFrames(Art.QualityFrame);
 
         var icon = UiBuild.Box("Icon", frame, 0, 0, 120, 120);
-        item.iconImage = UiBuild.Picture(icon, Art.DefaultRewardIcon, Palette.Mist);
-        item.iconImage.PreserveAspect = true;
+        item.iconImage = UiBuild.Picture(icon, Art.DefaultRewardIcon, preserveAspect: true);
         item.iconImage.RaycastTarget = false;
 
         var name = UiBuild.Box("Name", cell, new Vector2(0.5f, 0f), 0, 36, RewardCellSize.X, 72);
-        item.nameText = UiBuild.Text(name, "", TypeScale.Body, BoxAlignment.UpperCenter);
-        item.nameText.Color = Palette.Paper;
-        item.nameText.AutoSize = true;
+        item.nameText = ShellTemplates.PopupText(name, BoxAlignment.UpperCenter);
+        item.nameText.Bold = true;
         item.nameText.MinFontSize = TypeScale.Smallest;
-        item.nameText.MaxFontSize = TypeScale.Body;
         return item;
     }
 
     public static SceneObject BuildIllustratedDetail()
     {
-        var (root, panel) = ShellTemplates.Popup("IllustratedDetailUI", 600, 760);
+        var (root, panel) = UiBuild.Popup("IllustratedDetailUI", 600, 700);
         var screen = root.AddComponent<IllustratedDetailUI>();
-        UiBuild.Picture(panel, Art.Popup, Palette.Panel);
+        screen.titleText = UiBuild.Title(UiBuild.Box("Title", panel, 0, 268, 520, 72), "");
 
-        screen.titleText = UiBuild.Text(UiBuild.Box("Title", panel, 0, 292, 520, 72), "", TypeScale.Heading, bold: true);
-        screen.titleText.Color = Palette.Gold;
-        screen.titleText.AutoSize = true;
-        screen.titleText.MinFontSize = TypeScale.Caption;
-        screen.titleText.MaxFontSize = TypeScale.Heading;
-
-        var portrait = UiBuild.Box("Portrait", panel, -165, -25, 190, 260);
+        // The portrait and the text start together under the title; a long text runs on down its box.
+        var portrait = UiBuild.Box("Portrait", panel, -165, 90, 190, 190);
         screen.portrait = UiBuild.Fill(portrait, Color.White);
         screen.portrait.PreserveAspect = true;
         screen.portrait.RaycastTarget = false;
 
         var description = UiBuild.Box("Description", panel, IllustratedDetailUI.DescriptionAlone.X, IllustratedDetailUI.DescriptionAlone.Y,
             IllustratedDetailUI.DescriptionAloneSize.X, IllustratedDetailUI.DescriptionAloneSize.Y);
-        screen.descText = UiBuild.Text(description, "", TypeScale.Body, BoxAlignment.UpperLeft);
-        screen.descText.Color = Palette.Paper;
-        screen.descText.AutoSize = true;
-        screen.descText.MinFontSize = TypeScale.Caption;
-        screen.descText.MaxFontSize = TypeScale.Body;
+        screen.descText = ShellTemplates.PopupText(description, BoxAlignment.UpperLeft);
 
-        screen.dismissButton = UiBuild.KitButton("DismissButton", panel, 0, -304, Spacing.ButtonWidth, Spacing.ButtonHeight, DismissCaption, Art.ButtonPrimary, Palette.Jade);
+        screen.dismissButton = UiBuild.Button("DismissButton", panel, 0, -280, Spacing.ButtonWidth, Spacing.ButtonHeight, DismissCaption);
         return root;
     }
 
@@ -132,13 +132,13 @@ public static class SharedTemplates
         cell.Rect()!.SizeDelta = new Vector2(side, side);
         var item = cell.AddComponent<CollectionItemUI>();
 
-        item.qualityFrameImage = UiBuild.Picture(cell, Art.DefaultFrame, Palette.Paper);
+        item.qualityFrameImage = UiBuild.Frame(cell, Art.DefaultFrame);
         item.qualityFrameSprites = QualitySpriteBinder.LoadFrames(Art.QualityFrame);
         item.button = cell.AddComponent<Button>();
         item.button.TargetGraphic = item.qualityFrameImage;
         item.button.Colors = item.button.Colors with { Disabled = Color.White };
 
-        var inset = side * 0.1f;
+        var inset = Spacing.Grid;
         var icon = UiBuild.Stretched("Icon", cell);
         icon.Rect()!.OffsetMin = new Vector2(inset, inset);
         icon.Rect()!.OffsetMax = new Vector2(-inset, -inset);
@@ -147,17 +147,16 @@ public static class SharedTemplates
         item.iconImage.RaycastTarget = false;
         item.placeholderSprite = CollectionItemUI.LoadSprite(Art.PlaceholderIcon);
 
-        var selected = UiBuild.Stretched("Selected", cell);
-        UiBuild.Picture(selected, Art.SelectedMark, ((Color)Palette.Gold).WithAlpha(0.35f)).RaycastTarget = false;
-        item.selectedObject = selected;
-
-        var mark = side * 0.32f;
-        item.equippedObject = Mark("Equipped", cell, new Vector2(0f, 1f), mark, Art.EquippedMark, Palette.Jade);
-        item.lockObject = Mark("Lock", cell, new Vector2(1f, 0f), mark, Art.LockMark, Palette.Mist);
-        item.redDotObject = Mark("RedDot", cell, new Vector2(1f, 1f), side * 0.2f, Art.RedDot, Palette.Cinnabar);
+        // The selected character's red dot is gone (seeing it marks it viewed), so the check takes that corner.
+        var mark = side * 0.36f;
+        item.lockObject = Mark("Lock", cell, new Vector2(0.5f, 0.5f), Vector2.Zero, mark, Art.LockMark);
+        item.selectedObject = Mark("Selected", cell, new Vector2(1f, 1f), new Vector2(-mark * 0.3f, -mark * 0.3f), mark, Art.SelectedMark);
+        item.equippedObject = Mark("Equipped", cell, new Vector2(0f, 1f), new Vector2(mark * 0.3f, -mark * 0.3f), mark, Art.EquippedMark);
+        var dot = side * 0.2f;
+        item.redDotObject = Mark("RedDot", cell, new Vector2(1f, 1f), new Vector2(-dot * 0.3f, -dot * 0.3f), dot, Art.RedDot);
 
         var empty = UiBuild.Stretched("Empty", cell);
-        UiBuild.Picture(empty, Art.EmptyMark, Palette.Shade).RaycastTarget = false;
+        UiBuild.Picture(empty, Art.EmptyMark).RaycastTarget = false;
         item.emptyObject = empty;
 
         foreach (var hidden in new[] { item.selectedObject, item.equippedObject, item.lockObject, item.redDotObject, item.emptyObject })
@@ -168,12 +167,11 @@ public static class SharedTemplates
         return item;
     }
 
-    /// <summary>A mark in a corner of the cell, its centre a little inside the corner.</summary>
-    private static SceneObject Mark(string name, SceneObject cell, Vector2 corner, float side, string path, Color fallback)
+    /// <summary>A mark of the cell: a square picture at a corner (or the centre), moved by the offset.</summary>
+    private static SceneObject Mark(string name, SceneObject cell, Vector2 anchor, Vector2 offset, float side, string path)
     {
-        var inward = new Vector2(corner.X < 0.5f ? 1f : -1f, corner.Y < 0.5f ? 1f : -1f) * (side * 0.4f);
-        var mark = UiBuild.Box(name, cell, corner, inward.X, inward.Y, side, side);
-        UiBuild.Picture(mark, path, fallback).RaycastTarget = false;
+        var mark = UiBuild.Box(name, cell, anchor, offset.X, offset.Y, side, side);
+        UiBuild.Picture(mark, path, preserveAspect: true).RaycastTarget = false;
         return mark;
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using XianBoard.Engine;
 
-namespace XianBoard.Engine.MonoGame;
+namespace XianBoard.Engine.Platform;
 
 /// <summary>
 /// Finds the TrueType font the game draws its text with: $XIANBOARD_FONT when it names a file,

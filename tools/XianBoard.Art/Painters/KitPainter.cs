@@ -1,0 +1,334 @@
+using cfg;
+using SkiaSharp;
+using ArtPaths = cfg.ContentWords.Art;
+
+namespace XianBoard.Art.Painters;
+
+/// <summary>One piece of the nine-slice kit: its path, size, border and painter.</summary>
+internal sealed record KitPiece(string Path, int Width, int Height, ArtBorder Border, Action<SKCanvas> Paint);
+
+/// <summary>
+/// The interface kit: rounded, bevelled plates with gold or jade trim, every one cut as a nine-slice so the
+/// screens stretch it to any size (the border keeps the corners whole); the quality frames (the white
+/// default frame, and each quality's frame the default tinted by the quality colour exactly as a cell tints
+/// it); detail backgrounds, level cards and the guide's hand and dialog.
+/// </summary>
+internal static class KitPainter
+{
+    public const int FrameSize = 160;
+    public const int FrameBorder = 40;
+    public const int DetailWidth = 480;
+    public const int DetailHeight = 640;
+    public const int DetailBorder = 88;
+    public const int LevelCardWidth = 320;
+    public const int LevelCardHeight = 200;
+    public const int LevelCardBorder = 60;
+    public const int HandSize = 128;
+    public const int DialogWidth = 480;
+    public const int DialogHeight = 200;
+    public const int DialogBorder = 64;
+
+    // The fingertip of the guide's hand, as a pivot (0, 0 = lower left).
+    private const float TipX = 30f;
+    private const float TipY = 10f;
+    public const float HandPivotX = TipX / HandSize;
+    public const float HandPivotY = 1f - (TipY / HandSize);
+
+    public static readonly IReadOnlyList<KitPiece> Pieces =
+    [
+        new(ArtPaths.ButtonPrimary, 192, 96, ArtBorder.All(40), c => Button(c, Tone.Jade, Tone.Gold, true)),
+        new(ArtPaths.ButtonAccent, 192, 96, ArtBorder.All(40), c => Button(c, Tone.Cinnabar, Tone.Gold, true)),
+        new(ArtPaths.ButtonSecondary, 192, 96, ArtBorder.All(40), c => Button(c, Tone.Mist, Tone.Light(Tone.Mist, 0.45f), true)),
+        new(ArtPaths.ButtonDisabled, 192, 96, ArtBorder.All(40), c => Button(c, Tone.Disabled, Tone.Dark(Tone.Disabled, 0.25f), false)),
+        new(ArtPaths.Panel, 192, 192, ArtBorder.All(64), Panel),
+        new(ArtPaths.Popup, 256, 256, ArtBorder.All(96), Popup),
+        new(ArtPaths.Card, 144, 176, ArtBorder.All(44), Card),
+        new(ArtPaths.Tab, 160, 72, new ArtBorder(32, 16, 32, 32), c => Tab(c, false)),
+        new(ArtPaths.TabSelected, 160, 72, new ArtBorder(32, 16, 32, 32), c => Tab(c, true)),
+        new(ArtPaths.ToggleOn, 120, 64, ArtBorder.None, c => Toggle(c, true)),
+        new(ArtPaths.ToggleOff, 120, 64, ArtBorder.None, c => Toggle(c, false)),
+        new(ArtPaths.ProgressBack, 128, 32, new ArtBorder(16, 15, 16, 15), ProgressBack),
+        new(ArtPaths.ProgressFill, 128, 32, new ArtBorder(16, 15, 16, 15), ProgressFill),
+        new(ArtPaths.TipPlate, 320, 96, new ArtBorder(48, 46, 48, 46), Tip),
+        new(ArtPaths.CloseButton, 80, 80, ArtBorder.None, Close),
+        new(ArtPaths.BackButton, 80, 80, ArtBorder.None, Back),
+    ];
+
+    private static void Button(SKCanvas c, SKColor face, SKColor trim, bool enabled)
+    {
+        var r = new SKRect(4f, 4f, 188f, 88f);
+        Draw.Plate(c, r, 26f, face, trim, 5f, enabled ? 5f : 3f, enabled ? 0.26f : 0.08f);
+        if (enabled)
+        {
+            // Small cloud curls in the trim's corners.
+            using var curl = Draw.Stroke(Tone.Alpha(Tone.Light(trim, 0.5f), 0.8f), 1.6f);
+            c.DrawArc(new SKRect(14f, 14f, 26f, 26f), 180f, 270f, false, curl);
+            c.DrawArc(new SKRect(166f, 14f, 178f, 26f), 270f, 270f, false, curl);
+        }
+    }
+
+    private static void Corners(SKCanvas c, SKRect r, float inset, float size, SKColor gold)
+    {
+        foreach (var (x, y, dx, dy) in new[] { (r.Left + inset, r.Top + inset, 1f, 1f), (r.Right - inset, r.Top + inset, -1f, 1f), (r.Left + inset, r.Bottom - inset, 1f, -1f), (r.Right - inset, r.Bottom - inset, -1f, -1f) })
+        {
+            using var corner = new SKPathBuilder();
+            corner.MoveTo(x, y + (dy * size));
+            corner.LineTo(x, y);
+            corner.LineTo(x + (dx * size), y);
+            using var stroke = Draw.Stroke(gold, 3f);
+            c.DrawPath(corner, stroke);
+            using var curl = Draw.Stroke(gold, 2f);
+            var s = size * 0.45f;
+            c.DrawArc(new SKRect(x + (dx * 5f) - (dx < 0 ? s : 0f), y + (dy * 5f) - (dy < 0 ? s : 0f), x + (dx * 5f) + (dx > 0 ? s : 0f), y + (dy * 5f) + (dy > 0 ? s : 0f)), 0f, 360f, false, curl);
+        }
+    }
+
+    private static void Panel(SKCanvas c)
+    {
+        var r = new SKRect(4f, 4f, 188f, 186f);
+        Draw.Plate(c, r, 22f, Tone.Panel, Tone.Dark(Tone.Gold, 0.1f), 4f, 4f, 0.06f);
+        Corners(c, r, 14f, 22f, Tone.Alpha(Tone.Gold, 0.85f));
+    }
+
+    private static void Popup(SKCanvas c)
+    {
+        var r = new SKRect(6f, 6f, 250f, 246f);
+        Draw.Plate(c, r, 28f, Tone.Paper, Tone.Gold, 8f, 6f, 0.1f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -16f, -16f), 16f, Tone.Alpha(Tone.Dark(Tone.Gold, 0.2f), 0.7f), 2f);
+        Corners(c, r, 24f, 30f, Tone.Dark(Tone.Gold, 0.25f));
+        // Ink-wash clouds in the corners.
+        using var wash = Draw.Stroke(Tone.Alpha(Tone.Mist, 0.35f), 3f);
+        c.DrawArc(new SKRect(40f, 200f, 80f, 240f), 180f, 180f, false, wash);
+        c.DrawArc(new SKRect(176f, 14f, 216f, 54f), 0f, 180f, false, wash);
+    }
+
+    private static void Card(SKCanvas c)
+    {
+        var r = new SKRect(4f, 4f, 140f, 170f);
+        Draw.Plate(c, r, 16f, Tone.Mix(Tone.Paper, Tone.Gold, 0.18f), Tone.Dark(Tone.Gold, 0.15f), 3f, 4f, 0.15f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -9f, -9f), 9f, Tone.Alpha(Tone.Dark(Tone.Gold, 0.3f), 0.5f), 1.5f);
+    }
+
+    private static void Tab(SKCanvas c, bool selected)
+    {
+        var r = new SKRect(4f, 4f, 156f, 84f);
+        c.Save();
+        c.ClipRect(new SKRect(0, 0, 160, 72));
+        if (selected)
+        {
+            Draw.Plate(c, r, 22f, Tone.Jade, Tone.Gold, 4f, 0f, 0.3f);
+        }
+        else
+        {
+            Draw.Plate(c, r, 22f, Tone.Mix(Tone.Panel, Tone.Mist, 0.35f), Tone.Mist, 3f, 0f, 0.1f);
+        }
+
+        c.Restore();
+        Draw.Line(c, 0f, 71f, 160f, 71f, selected ? Tone.Gold : Tone.Dark(Tone.Mist, 0.3f), 2f);
+    }
+
+    private static void Toggle(SKCanvas c, bool on)
+    {
+        var track = new SKRect(6f, 10f, 114f, 54f);
+        Draw.Plate(c, track, 22f, on ? Tone.Jade : Tone.Disabled, on ? Tone.Gold : Tone.Dark(Tone.Disabled, 0.3f), 3f, 2f, 0f);
+        var x = on ? 92f : 28f;
+        Draw.Circle(c, x + 1f, 34f, 20f, Tone.Alpha(Tone.Night, 0.4f));
+        Draw.Ball(c, x, 32f, 19f, Tone.White, Tone.Mix(Tone.Paper, Tone.Mist, 0.3f));
+        Draw.Ring(c, x, 32f, 18.5f, on ? Tone.Gold : Tone.Mist, 2f);
+        if (on)
+        {
+            c.Save();
+            c.Translate(x, 32f);
+            c.Scale(8f);
+            Emblems.Taiji(c, Tone.Jade, Tone.Paper);
+            c.Restore();
+        }
+    }
+
+    private static void ProgressBack(SKCanvas c)
+    {
+        var r = new SKRect(2f, 2f, 126f, 30f);
+        Draw.RoundRectV(c, r, 14f, Tone.Dark(Tone.Night, 0.2f), Tone.Panel);
+        Draw.RoundRectOutline(c, r, 14f, Tone.Dark(Tone.Gold, 0.2f), 2f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -3f, -3f), 11f, Tone.Alpha(Tone.Night, 0.6f), 1.5f);
+    }
+
+    private static void ProgressFill(SKCanvas c)
+    {
+        var r = new SKRect(4f, 5f, 124f, 27f);
+        Draw.RoundRectV(c, r, 11f, Tone.Light(Tone.Jade, 0.45f), Tone.Dark(Tone.Jade, 0.2f));
+        using var gloss = new SKPathBuilder();
+        gloss.AddRoundRect(new SKRect(8f, 7f, 120f, 15f), 4f, 4f);
+        Draw.Path(c, gloss, Tone.Alpha(Tone.White, 0.35f));
+        Draw.RoundRectOutline(c, r, 11f, Tone.Alpha(Tone.Dark(Tone.Jade, 0.5f), 0.8f), 1.2f);
+    }
+
+    private static void Tip(SKCanvas c)
+    {
+        var r = new SKRect(4f, 6f, 316f, 90f);
+        Draw.RoundRect(c, new SKRect(r.Left, r.Top + 3f, r.Right, r.Bottom + 3f), 40f, Tone.Alpha(Tone.Night, 0.35f));
+        Draw.RoundRectV(c, r, 40f, Tone.Alpha(Tone.Mix(Tone.Panel, Tone.Night, 0.3f), 0.94f), Tone.Alpha(Tone.Night, 0.94f));
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -3f, -3f), 37f, Tone.Alpha(Tone.Gold, 0.8f), 2f);
+        Draw.Circle(c, r.Left + 18f, r.MidY, 3f, Tone.Gold);
+        Draw.Circle(c, r.Right - 18f, r.MidY, 3f, Tone.Gold);
+    }
+
+    private static void Close(SKCanvas c)
+    {
+        Draw.Circle(c, 41f, 43f, 34f, Tone.Alpha(Tone.Night, 0.4f));
+        Draw.Ball(c, 40f, 40f, 34f, Tone.Light(Tone.Cinnabar, 0.3f), Tone.Dark(Tone.Cinnabar, 0.35f));
+        Draw.Ring(c, 40f, 40f, 32.5f, Tone.Gold, 3.5f);
+        using var cross = Draw.Stroke(Tone.Paper, 7f);
+        c.DrawLine(28f, 28f, 52f, 52f, cross);
+        c.DrawLine(52f, 28f, 28f, 52f, cross);
+    }
+
+    private static void Back(SKCanvas c)
+    {
+        Draw.Circle(c, 41f, 43f, 34f, Tone.Alpha(Tone.Night, 0.4f));
+        Draw.Ball(c, 40f, 40f, 34f, Tone.Light(Tone.Mist, 0.3f), Tone.Dark(Tone.Mist, 0.4f));
+        Draw.Ring(c, 40f, 40f, 32.5f, Tone.Gold, 3.5f);
+        using var arrow = Draw.Stroke(Tone.Paper, 7f);
+        using var path = new SKPathBuilder();
+        path.MoveTo(46f, 24f);
+        path.LineTo(30f, 40f);
+        path.LineTo(46f, 56f);
+        c.DrawPath(path, arrow);
+    }
+
+    /// <summary>
+    /// A collection cell's frame, white and grey so a tint gives any quality's colour; a quality's own
+    /// frame is exactly this one multiplied by its colour, so a cell that tints the default looks the same.
+    /// </summary>
+    public static void Frame(SKCanvas c, Quality? quality)
+    {
+        if (quality is { } q)
+        {
+            using var tint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Tone.Quality(q), SKBlendMode.Modulate) };
+            c.SaveLayer(tint);
+            WhiteFrame(c);
+            c.Restore();
+        }
+        else
+        {
+            WhiteFrame(c);
+        }
+    }
+
+    private static void WhiteFrame(SKCanvas c)
+    {
+        var outer = new SKRect(3f, 3f, FrameSize - 3f, FrameSize - 3f);
+        const float radius = 18f, width = 10f;
+        var white = Tone.White;
+        var shade = Tone.Mix(Tone.White, Tone.Mist, 0.45f);
+        using (var ring = new SKPathBuilder())
+        {
+            ring.AddRoundRect(outer, radius, radius);
+            ring.AddRoundRect(SKRect.Inflate(outer, -width, -width), radius - width, radius - width, SKPathDirection.CounterClockwise);
+            ring.FillType = SKPathFillType.EvenOdd;
+            Draw.PathStops(c, ring, [white, white, shade], [0f, 0.55f, 1f]);
+        }
+
+        Draw.RoundRectOutline(c, SKRect.Inflate(outer, -0.75f, -0.75f), radius, Tone.Mix(Tone.White, Tone.Ink, 0.55f), 1.5f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(outer, -width + 0.75f, -width + 0.75f), radius - width, Tone.Mix(Tone.White, Tone.Ink, 0.5f), 1.5f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(outer, -3.5f, -3.5f), radius - 3f, Tone.Mix(Tone.White, Tone.Mist, 0.2f), 1f);
+        // Corner fittings.
+        foreach (var (x, y) in new[] { (outer.Left + 8f, outer.Top + 8f), (outer.Right - 8f, outer.Top + 8f), (outer.Left + 8f, outer.Bottom - 8f), (outer.Right - 8f, outer.Bottom - 8f) })
+        {
+            using var gem = Draw.Poly(x, y - 9f, x + 9f, y, x, y + 9f, x - 9f, y);
+            Draw.PathV(c, gem, white, shade);
+            Draw.Outline(c, gem, Tone.Mix(Tone.White, Tone.Ink, 0.55f), 1.2f);
+            Draw.Circle(c, x, y, 2.5f, Tone.Mix(Tone.White, Tone.Ink, 0.4f));
+        }
+    }
+
+    /// <summary>The illustrated detail popup's background for a quality: a dark plate lit from above in the quality's colour.</summary>
+    public static void DetailBackground(SKCanvas c, Quality quality)
+    {
+        var color = Tone.Quality(quality);
+        var r = new SKRect(6f, 6f, DetailWidth - 6f, DetailHeight - 10f);
+        Draw.Plate(c, r, 32f, Tone.Panel, Tone.Mix(color, Tone.Gold, 0.35f), 8f, 4f, 0f);
+        using var clip = new SKPathBuilder();
+        clip.AddRoundRect(SKRect.Inflate(r, -8f, -8f), 24f, 24f);
+        c.Save();
+        c.ClipPath(clip, antialias: true);
+        using (var light = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Top + 260f), [Tone.Alpha(Tone.Light(color, 0.2f), 0.55f), Tone.Alpha(color, 0f)], SKShaderTileMode.Clamp))
+        using (var paint = Draw.Fill(color))
+        {
+            paint.Shader = light;
+            c.DrawRect(r, paint);
+        }
+
+        c.Restore();
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -20f, -20f), 18f, Tone.Alpha(Tone.Gold, 0.5f), 2f);
+        Corners(c, r, 28f, 36f, Tone.Gold);
+    }
+
+    /// <summary>A level card: 0 plain, 1 cleared (jade, with a seal), 2 selected (gold glow).</summary>
+    public static void LevelCard(SKCanvas c, int state)
+    {
+        var r = new SKRect(8f, 8f, LevelCardWidth - 8f, LevelCardHeight - 12f);
+        if (state == 2)
+        {
+            Draw.RoundRect(c, SKRect.Inflate(r, 5f, 5f), 28f, Tone.Alpha(Tone.Light(Tone.Gold, 0.4f), 0.55f));
+        }
+
+        var face = state == 1 ? Tone.Mix(Tone.Panel, Tone.Jade, 0.4f) : Tone.Panel;
+        var trim = state == 2 ? Tone.Light(Tone.Gold, 0.25f) : state == 1 ? Tone.Gold : Tone.Mist;
+        Draw.Plate(c, r, 24f, face, trim, state == 2 ? 7f : 5f, 4f, 0.12f);
+        Corners(c, r, 14f, 20f, Tone.Alpha(trim, 0.9f));
+        if (state == 1)
+        {
+            // The cleared seal in the top right corner.
+            var seal = new SKRect(r.Right - 50f, r.Top + 10f, r.Right - 12f, r.Top + 48f);
+            c.Save();
+            c.RotateDegrees(12f, seal.MidX, seal.MidY);
+            Draw.RoundRect(c, seal, 5f, Tone.Alpha(Tone.Cinnabar, 0.92f));
+            Draw.RoundRectOutline(c, SKRect.Inflate(seal, -3f, -3f), 3f, Tone.Paper, 1.5f);
+            using var tick = Draw.Stroke(Tone.Paper, 4f);
+            using var path = new SKPathBuilder();
+            path.MoveTo(seal.Left + 9f, seal.MidY);
+            path.LineTo(seal.MidX - 2f, seal.Bottom - 10f);
+            path.LineTo(seal.Right - 8f, seal.Top + 9f);
+            c.DrawPath(path, tick);
+            c.Restore();
+        }
+    }
+
+    public static void GuideHand(SKCanvas c)
+    {
+        var skin = Tone.Skin;
+        Draw.Glow(c, TipX, TipY + 4f, 20f, Tone.Alpha(Tone.Light(Tone.Gold, 0.5f), 0.8f));
+        c.Save();
+        c.RotateDegrees(-28f, TipX, TipY);
+        // The pointing finger runs down from the tip; the fist and the sleeve below it.
+        using (var hand = new SKPathBuilder())
+        {
+            hand.AddRoundRect(new SKRect(TipX - 9f, TipY, TipX + 9f, TipY + 54f), 9f, 9f);
+            hand.AddRoundRect(new SKRect(TipX - 14f, TipY + 40f, TipX + 38f, TipY + 84f), 16f, 16f);
+            hand.AddRoundRect(new SKRect(TipX + 8f, TipY + 30f, TipX + 26f, TipY + 56f), 9f, 9f);
+            hand.AddRoundRect(new SKRect(TipX + 22f, TipY + 34f, TipX + 40f, TipY + 60f), 9f, 9f);
+            using var simple = hand.Simplified();
+            Draw.PathV(c, simple, Tone.Light(skin, 0.25f), Tone.Dark(skin, 0.15f));
+            Draw.Outline(c, simple, Tone.Ink, 3f);
+        }
+
+        Draw.Line(c, TipX - 4f, TipY + 10f, TipX + 4f, TipY + 10f, Tone.Alpha(Tone.Dark(skin, 0.35f), 0.8f), 1.5f);
+        using (var cuff = new SKPathBuilder())
+        {
+            cuff.AddRoundRect(new SKRect(TipX - 18f, TipY + 80f, TipX + 42f, TipY + 104f), 6f, 6f);
+            Draw.PathV(c, cuff, Tone.Light(Tone.Jade, 0.2f), Tone.Dark(Tone.Jade, 0.3f));
+            Draw.Outline(c, cuff, Tone.Gold, 2.5f);
+        }
+
+        c.Restore();
+    }
+
+    public static void Dialog(SKCanvas c)
+    {
+        var r = new SKRect(6f, 6f, DialogWidth - 6f, DialogHeight - 10f);
+        Draw.Plate(c, r, 26f, Tone.Paper, Tone.Jade, 6f, 5f, 0.08f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -14f, -14f), 14f, Tone.Alpha(Tone.Gold, 0.75f), 2f);
+        Corners(c, r, 20f, 26f, Tone.Dark(Tone.Gold, 0.2f));
+    }
+}
