@@ -4,7 +4,7 @@ namespace XianBoard.Desktop.Tests;
 
 /// <summary>
 /// The game's first screen in a real window at 540 x 960 (three quarters of the 720 x 1280 canvas): the
-/// login button's centre lies at pixel (270, 675), the title band across y 225 to 390.
+/// login button spans x 135 to 405 and y 666 to 744, the golden title sits around y 90 over the night sky.
 /// </summary>
 public class LoginScreenTests
 {
@@ -37,13 +37,12 @@ public class LoginScreenTests
         Assert.DoesNotContain("[ERROR]", output);
         Assert.Contains("login settings from the example settings", output);
 
-        Assert.True(IsJade(image[270, 675]), $"no login button at its place: {image[270, 675]}");
-        Assert.True(IsJade(image[150, 650]) && IsJade(image[390, 700]), "the login button is not 270 pixels wide");
+        Assert.True(IsJade(image[170, 705]), $"no login button at its place: {image[170, 705]}");
+        Assert.True(IsJade(image[150, 690]) && IsJade(image[390, 720]), "the login button is not 270 pixels wide");
         Assert.True(IsBackdrop(image[20, 20]) && IsBackdrop(image[20, 940]), "the backdrop does not fill the window");
 
-        var band = image[20, 300];
-        Assert.False(IsBackdrop(band), $"no title band: {band}");
-        Assert.True(image[270, 307].R > 150, "no golden title in the band");
+        var title = image[270, 90];
+        Assert.True(title.R > 180 && title.G > 130 && title.B < 110, $"no golden title over the sky: {title}");
     }
 
     [Fact]
@@ -67,7 +66,7 @@ public class LoginScreenTests
             Assert.Contains("restored the settings from its backup", output);
             Assert.DoesNotContain("[ERROR]", output);
             Assert.NotNull(image);
-            Assert.True(IsJade(image[270, 675]), $"no login button at its place: {image[270, 675]}");
+            Assert.True(IsJade(image[170, 705]), $"no login button at its place: {image[170, 705]}");
             Assert.Equal(first, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "settings.json.damaged-*"))));
             Assert.Contains("\"kept\"", File.ReadAllText(settings));
 
@@ -76,7 +75,7 @@ public class LoginScreenTests
             File.WriteAllBytes(settings, second);
             (exitCode, output, image) = Run(environment, "--frames", "20");
             Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-            Assert.True(image is not null && IsJade(image[270, 675]), "the second start shows no login screen");
+            Assert.True(image is not null && IsJade(image[170, 705]), "the second start shows no login screen");
             var kept = Directory.GetFiles(folder, "settings.json.damaged-*").Select(File.ReadAllBytes).ToList();
             Assert.Equal(2, kept.Count);
             Assert.Contains(kept, k => k.SequenceEqual(first));
@@ -92,12 +91,12 @@ public class LoginScreenTests
     public void ATapOnTheButtonLogsInThroughTheStandInAndTheGameGoesOn()
     {
         // A tap in frame 5; the bar takes two seconds (120 frames at the fixed step), then the login closes.
-        var (exitCode, output, image) = Run("--frames", "240", "--fixed-step", "0.0166667", "--tap", "270,675@5");
+        var (exitCode, output, image) = Run("--frames", "240", "--fixed-step", "0.0166667", "--tap", "170,705@5");
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.Contains("logged in; entering the game", output);
         Assert.DoesNotContain("[ERROR]", output);
         Assert.DoesNotContain("Example", output);
         Assert.NotNull(image);
-        Assert.False(IsJade(image[270, 675]), "the login screen is still shown");
+        Assert.False(IsJade(image[170, 705]), "the login screen is still shown");
     }
 }

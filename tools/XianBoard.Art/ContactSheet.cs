@@ -4,14 +4,14 @@ using XianBoard.Art.Painters;
 namespace XianBoard.Art;
 
 /// <summary>
-/// Every picture of a set on one sheet, scaled into equal cells over a checkerboard-free dark ground,
+/// Every picture of a set on one sheet, scaled into equal cells on a dark ground,
 /// each labelled with its path (wrapped at the slashes). The sheet is written as an opaque PNG.
 /// </summary>
 public static class ContactSheet
 {
     private const int Columns = 12;
-    private const int Cell = 120;
-    private const int Label = 34;
+    private const int Cell = 104;
+    private const int Label = 30;
     private const int Gap = 8;
 
     public static void Write(ArtSet set, string file)
@@ -49,7 +49,7 @@ public static class ContactSheet
             var target = new SKRect(x + ((Cell - w) / 2f), y + ((Cell - h) / 2f), x + ((Cell + w) / 2f), y + ((Cell + h) / 2f));
             c.DrawImage(image, target, new SKSamplingOptions(SKCubicResampler.Mitchell), sampling);
             var label = picture.Item.Path.Replace("/", "/ ", StringComparison.Ordinal);
-            var block = TextFit.Fit(set.Fonts.Regular, label, new SKRect(x, y + Cell + 1f, x + Cell, y + Cell + Label), 11f, 6f, 9f);
+            var block = TextFit.Fit(set.Fonts.Regular, label, new SKRect(x, y + Cell + 1f, x + Cell, y + Cell + Label), 10f, 6f);
             TextFit.Draw(c, set.Fonts.Regular, block with { Lines = block.Lines.Select(l => l with { Text = l.Text.Replace("/ ", "/", StringComparison.Ordinal) }).ToList() }, Tone.Paper);
         }
 

@@ -12,63 +12,55 @@ public sealed record TextBlock(float Size, IReadOnlyList<TextLine> Lines)
 }
 
 /// <summary>
-/// Fits a text into a box, centred: one line at the largest size that fits, else two lines broken at a
-/// space or after a hyphen (the break that makes the longer line shortest), else smaller still. The fit
-/// is measured by the ink of each line and by its advance, so nothing drawn leaves the box.
+/// Fits a text into a box, centred: one line at the largest size that fits, or two lines broken at a space
+/// or after a hyphen (the break that makes the longer line shortest) when that is clearly larger; smaller
+/// still when neither fits. The fit is measured by the ink of each line and by its advance, so nothing
+/// drawn leaves the box.
 /// </summary>
 public static class TextFit
 {
-    public static TextBlock Fit(SKTypeface face, string text, SKRect box, float maxSize, float minSize, float twoLineMinSize)
+    public static TextBlock Fit(SKTypeface face, string text, SKRect box, float maxSize, float minSize)
     {
         text = text.Trim();
-        for (var size = maxSize; size >= twoLineMinSize; size -= 0.5f)
-        {
-            if (TryLines(face, [text], box, size) is { } one)
-            {
-                return one;
-            }
-        }
-
+        var one = Largest(maxSize, minSize, size => TryLines(face, [text], box, size));
         var splits = Splits(text);
-        for (var size = maxSize; size >= minSize; size -= 0.5f)
+        var two = Largest(maxSize, minSize, size =>
         {
             TextBlock? best = null;
-            var bestWidth = float.MaxValue;
             foreach (var (first, second) in splits)
             {
-                if (TryLines(face, [first, second], box, size) is { } two)
+                if (TryLines(face, [first, second], box, size) is { } block && (best is null || Widest(block) < Widest(best)))
                 {
-                    var widest = two.Lines.Max(l => l.Ink.Width);
-                    if (widest < bestWidth)
-                    {
-                        best = two;
-                        bestWidth = widest;
-                    }
+                    best = block;
                 }
             }
 
-            if (best is not null)
-            {
-                return best;
-            }
+            return best;
+        });
 
-            if (size < twoLineMinSize && TryLines(face, [text], box, size) is { } small)
-            {
-                return small;
-            }
-        }
-
-        // Nothing fits at the smallest size: keep shrinking the one line until it does.
-        for (var size = minSize; size > 1f; size -= 0.5f)
+        // One line unless two lines are clearly larger; nothing fits at the smallest size: shrink the one line.
+        if (two is not null && (one is null || two.Size >= one.Size + 1f))
         {
-            if (TryLines(face, [text], box, size) is { } tiny)
+            return two;
+        }
+
+        return one ?? Largest(minSize, 1f, size => TryLines(face, [text], box, size)) ?? new TextBlock(1f, []);
+    }
+
+    private static TextBlock? Largest(float from, float to, Func<float, TextBlock?> attempt)
+    {
+        for (var size = from; size >= to; size -= 0.5f)
+        {
+            if (attempt(size) is { } block)
             {
-                return tiny;
+                return block;
             }
         }
 
-        return new TextBlock(1f, []);
+        return null;
     }
+
+    private static float Widest(TextBlock block) => block.Lines.Max(l => l.Ink.Width);
 
     public static void Draw(SKCanvas canvas, SKTypeface face, TextBlock block, SKColor color, SKColor? outline = null, float outlineWidth = 0f)
     {

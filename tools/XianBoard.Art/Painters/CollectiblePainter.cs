@@ -394,16 +394,18 @@ internal static class CollectiblePainter
     public static void Ingot(SKCanvas c, float x, float y, float r)
     {
         using var boat = new SKPathBuilder();
-        boat.MoveTo(x - (r * 1.5f), y - (r * 0.5f));
-        boat.QuadTo(x - (r * 0.9f), y - (r * 0.2f), x - (r * 0.7f), y - (r * 0.1f));
-        boat.LineTo(x + (r * 0.7f), y - (r * 0.1f));
-        boat.QuadTo(x + (r * 0.9f), y - (r * 0.2f), x + (r * 1.5f), y - (r * 0.5f));
-        boat.QuadTo(x + (r * 1.3f), y + (r * 0.7f), x, y + (r * 0.75f));
-        boat.QuadTo(x - (r * 1.3f), y + (r * 0.7f), x - (r * 1.5f), y - (r * 0.5f));
+        boat.MoveTo(x - (r * 1.55f), y - (r * 0.6f));
+        boat.QuadTo(x - (r * 1.15f), y + (r * 0.05f), x - (r * 0.65f), y);
+        boat.LineTo(x + (r * 0.65f), y);
+        boat.QuadTo(x + (r * 1.15f), y + (r * 0.05f), x + (r * 1.55f), y - (r * 0.6f));
+        boat.QuadTo(x + (r * 1.5f), y + (r * 0.85f), x, y + (r * 0.85f));
+        boat.QuadTo(x - (r * 1.5f), y + (r * 0.85f), x - (r * 1.55f), y - (r * 0.6f));
         boat.Close();
         Draw.PathV(c, boat, Tone.Light(Tone.Gold, 0.4f), Tone.Dark(Tone.Gold, 0.3f));
-        Draw.Outline(c, boat, Tone.Dark(Tone.Gold, 0.5f), 1.2f);
-        Draw.Ball(c, x, y - (r * 0.25f), r * 0.55f, Tone.Light(Tone.Gold, 0.6f), Tone.Gold);
+        Draw.Outline(c, boat, Tone.Dark(Tone.Gold, 0.5f), Math.Max(1f, r * 0.07f));
+        Draw.Ball(c, x, y - (r * 0.12f), r * 0.62f, Tone.Light(Tone.Gold, 0.6f), Tone.Gold);
+        Draw.Ring(c, x, y - (r * 0.12f), r * 0.62f, Tone.Dark(Tone.Gold, 0.35f), Math.Max(1f, r * 0.06f));
+        Draw.Sparkle(c, x - (r * 0.25f), y - (r * 0.4f), r * 0.3f, Tone.Alpha(Tone.White, 0.9f));
     }
 
     private static void Pearl(SKCanvas c, ArtRandom random)

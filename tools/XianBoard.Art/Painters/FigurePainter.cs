@@ -80,7 +80,7 @@ internal static class FigurePainter
     private static SKPoint HandPoint(FigureSpec s) =>
         s.Prop is FigureProp.GreatSword or FigureProp.Pill or FigureProp.Lantern or FigureProp.Banner or FigureProp.Strings or FigureProp.Stars or FigureProp.Lightning
             ? new SKPoint(HeadX + (s.Side * 42f), 86f)
-            : new SKPoint(HeadX + (s.Side * 38f), 104f);
+            : new SKPoint(HeadX + (s.Side * 38f), 98f);
 
     private static bool IsLongProp(FigureProp prop) =>
         prop is FigureProp.Sword or FigureProp.GreatSword or FigureProp.WoodSword or FigureProp.Staff or FigureProp.MonkStaff
@@ -186,7 +186,7 @@ internal static class FigurePainter
 
         Draw.Circle(c, hand.X, hand.Y, 5.5f, skin);
         Draw.Ring(c, hand.X, hand.Y, 5.5f, Tone.Dark(skin, 0.3f), 1f);
-        var other = new SKPoint(HeadX - (s.Side * 38f), 104f);
+        var other = new SKPoint(HeadX - (s.Side * 38f), 100f);
         Draw.Circle(c, other.X, other.Y, 5.5f, skin);
         Draw.Ring(c, other.X, other.Y, 5.5f, Tone.Dark(skin, 0.3f), 1f);
     }

@@ -297,28 +297,38 @@ internal static class KitPainter
 
     public static void GuideHand(SKCanvas c)
     {
-        var skin = Tone.Skin;
-        Draw.Glow(c, TipX, TipY + 4f, 20f, Tone.Alpha(Tone.Light(Tone.Gold, 0.5f), 0.8f));
+        var skin = Tone.Light(Tone.Skin, 0.1f);
+        Draw.Glow(c, TipX, TipY + 2f, 16f, Tone.Alpha(Tone.Light(Tone.Gold, 0.4f), 0.9f));
         c.Save();
-        c.RotateDegrees(-28f, TipX, TipY);
-        // The pointing finger runs down from the tip; the fist and the sleeve below it.
+        // Drawn pointing straight up from the tip at the origin, then leant a little to the left.
+        c.Translate(TipX, TipY);
+        c.RotateDegrees(-22f);
         using (var hand = new SKPathBuilder())
         {
-            hand.AddRoundRect(new SKRect(TipX - 9f, TipY, TipX + 9f, TipY + 54f), 9f, 9f);
-            hand.AddRoundRect(new SKRect(TipX - 14f, TipY + 40f, TipX + 38f, TipY + 84f), 16f, 16f);
-            hand.AddRoundRect(new SKRect(TipX + 8f, TipY + 30f, TipX + 26f, TipY + 56f), 9f, 9f);
-            hand.AddRoundRect(new SKRect(TipX + 22f, TipY + 34f, TipX + 40f, TipY + 60f), 9f, 9f);
+            hand.AddRoundRect(new SKRect(-8f, 0f, 8f, 52f), 8f, 8f);
+            hand.AddRoundRect(new SKRect(-10f, 36f, 40f, 84f), 15f, 15f);
+            hand.AddCircle(15f, 42f, 9f);
+            hand.AddCircle(27f, 45f, 8.5f);
+            hand.AddCircle(37f, 51f, 7.5f);
+            hand.AddOval(new SKRect(-18f, 50f, 4f, 72f));
             using var simple = hand.Simplified();
-            Draw.PathV(c, simple, Tone.Light(skin, 0.25f), Tone.Dark(skin, 0.15f));
+            Draw.PathV(c, simple, Tone.Light(skin, 0.3f), Tone.Dark(skin, 0.1f));
             Draw.Outline(c, simple, Tone.Ink, 3f);
         }
 
-        Draw.Line(c, TipX - 4f, TipY + 10f, TipX + 4f, TipY + 10f, Tone.Alpha(Tone.Dark(skin, 0.35f), 0.8f), 1.5f);
+        using (var creases = Draw.Stroke(Tone.Alpha(Tone.Dark(skin, 0.45f), 0.9f), 2f))
+        {
+            c.DrawArc(new SKRect(8f, 46f, 22f, 58f), 200f, 120f, false, creases);
+            c.DrawArc(new SKRect(20f, 49f, 34f, 61f), 200f, 120f, false, creases);
+            c.DrawLine(-4f, 12f, 4f, 12f, creases);
+        }
+
+        Draw.Oval(c, new SKRect(-5f, 2f, 5f, 10f), Tone.Alpha(Tone.White, 0.7f));
         using (var cuff = new SKPathBuilder())
         {
-            cuff.AddRoundRect(new SKRect(TipX - 18f, TipY + 80f, TipX + 42f, TipY + 104f), 6f, 6f);
+            cuff.AddRoundRect(new SKRect(-14f, 80f, 44f, 104f), 7f, 7f);
             Draw.PathV(c, cuff, Tone.Light(Tone.Jade, 0.2f), Tone.Dark(Tone.Jade, 0.3f));
-            Draw.Outline(c, cuff, Tone.Gold, 2.5f);
+            Draw.Outline(c, cuff, Tone.Gold, 3f);
         }
 
         c.Restore();

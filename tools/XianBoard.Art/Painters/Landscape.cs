@@ -146,6 +146,39 @@ internal static class Landscape
         c.Restore();
     }
 
+    /// <summary>A rock pillar with a flat top at (x, top), widening a little towards its foot far below.</summary>
+    public static void Cliff(SKCanvas c, string seed, float x, float top, float halfWidth, float bottom, SKColor light, SKColor dark)
+    {
+        var random = new ArtRandom(seed + ":cliff");
+        using var rock = new SKPathBuilder();
+        rock.MoveTo(x - halfWidth, top);
+        rock.LineTo(x + halfWidth, top);
+        var steps = 5;
+        for (var i = 1; i <= steps; i++)
+        {
+            var y = top + ((bottom - top) * i / steps);
+            rock.LineTo(x + halfWidth + (i * halfWidth * 0.12f) + random.Range(-8f, 8f), y);
+        }
+
+        for (var i = steps; i >= 1; i--)
+        {
+            var y = top + ((bottom - top) * i / steps);
+            rock.LineTo(x - halfWidth - (i * halfWidth * 0.12f) + random.Range(-8f, 8f), y);
+        }
+
+        rock.Close();
+        Draw.PathV(c, rock, light, dark, top, bottom);
+        using var crack = Draw.Stroke(Tone.Alpha(dark, 0.7f), 2f);
+        for (var i = 0; i < 3; i++)
+        {
+            var cx = x + random.Range(-halfWidth * 0.7f, halfWidth * 0.7f);
+            var cy = top + random.Range(20f, 80f);
+            c.DrawLine(cx, cy, cx + random.Range(-10f, 10f), cy + random.Range(40f, 90f), crack);
+        }
+
+        Draw.Rect(c, new SKRect(x - halfWidth, top, x + halfWidth, top + 4f), Tone.Light(light, 0.15f));
+    }
+
     public static void Pine(SKCanvas c, float x, float y, float scale, SKColor color)
     {
         c.Save();

@@ -25,7 +25,7 @@ internal static class PortraitPainter
     private const float Radius = 16f;
     private const float FrameWidth = 7f;
 
-    public static TextBlock NameLayout(string name, ArtFonts fonts) => TextFit.Fit(fonts.Bold, name, NameBox, 18f, 9f, 13f);
+    public static TextBlock NameLayout(string name, ArtFonts fonts) => TextFit.Fit(fonts.Bold, name, NameBox, 18f, 9f);
 
     public static void Paint(SKCanvas c, ArtFonts fonts, Character character) =>
         Paint(c, fonts, FigureSpec.For(character), character.name, character.faction, character.quality);

@@ -163,7 +163,7 @@ internal static class Props
                 Draw.Ball(c, hx, hy + 18f, 4f, Tone.Light(Tone.Cinnabar, 0.4f), Tone.Dark(Tone.Cinnabar, 0.2f));
                 break;
             case FigureProp.Bell:
-                Bell(c, hx, hy + 2f, 12f);
+                Bell(c, hx, hy - 8f, 12f);
                 break;
             case FigureProp.Lotus:
                 Draw.Glow(c, hx, hy - 8f, 22f, Tone.Alpha(Tone.Light(Tone.Gold, 0.5f), 0.8f));

@@ -28,7 +28,7 @@ internal static class SceneryPainter
     public const int DoorWidth = 150;
     public const int DoorHeight = 260;
     public const int GateWidth = 560;
-    public const int GateHeight = 440;
+    public const int GateHeight = 480;
 
     public static readonly IReadOnlyList<(string Path, BackdropScene Scene)> Backgrounds =
     [
@@ -50,10 +50,11 @@ internal static class SceneryPainter
                 Landscape.Sky(c, w, h, [Tone.Night, Tone.Mix(Tone.Night, Tone.Panel, 0.7f), Tone.Mix(Tone.Panel, Tone.Mist, 0.55f), Tone.Mix(Tone.Mist, Tone.Paper, 0.2f)], [0f, 0.35f, 0.62f, 0.78f]);
                 Landscape.Stars(c, seed, w, h * 0.45f, 46, Tone.Paper);
                 Landscape.Moon(c, 520f, 300f, 92f, Tone.Paper);
-                Landscape.CloudBank(c, 330f, 380f, 260f, 26f, Tone.Alpha(Tone.Mix(Tone.Panel, Tone.Paper, 0.35f), 0.85f), Tone.Alpha(Tone.Paper, 0.5f));
+                Landscape.CloudBank(c, 330f, 380f, 260f, 26f, Tone.Alpha(Tone.Mix(Tone.Paper, Tone.Mist, 0.35f), 0.5f), Tone.Alpha(Tone.Paper, 0.7f));
                 Ranges(c, seed, Tone.Mix(Tone.Mist, Tone.Paper, 0.1f), Tone.Panel, Tone.Night, 640f);
+                Landscape.Cliff(c, seed, 170f, 742f, 70f, 1300f, Tone.Mix(Tone.Panel, Tone.Mist, 0.3f), Tone.Dark(Tone.Night, 0.2f));
                 Landscape.Pavilion(c, 170f, 742f, 1.15f, 3, Tone.Dark(Tone.Panel, 0.3f), Tone.Dark(Tone.Night, 0.2f), Tone.Alpha(Tone.Gold, 0.85f));
-                Landscape.Pine(c, 96f, 760f, 1.3f, Tone.Dark(Tone.Night, 0.1f));
+                Landscape.Pine(c, 108f, 746f, 1.3f, Tone.Dark(Tone.Night, 0.1f));
                 Landscape.Cranes(c, seed, 300f, 520f, 4, 1.3f, Tone.Alpha(Tone.Paper, 0.8f));
                 Landscape.Mist(c, w, 1010f, 90f, Tone.Alpha(Tone.Paper, 0.22f));
                 break;
@@ -62,9 +63,13 @@ internal static class SceneryPainter
                 Landscape.Stars(c, seed, w, h * 0.3f, 30, Tone.Paper);
                 Landscape.Moon(c, 150f, 210f, 54f, Tone.Paper);
                 Ranges(c, seed, Tone.Mix(Tone.Jade, Tone.Paper, 0.3f), Tone.Dark(Tone.Jade, 0.45f), Tone.Dark(Tone.Jade, 0.8f), 720f);
+                Landscape.Cliff(c, seed + "a", 120f, 950f, 50f, 1300f, Tone.Dark(Tone.Jade, 0.55f), Tone.Dark(Tone.Jade, 0.85f));
+                Landscape.Cliff(c, seed + "b", 610f, 930f, 58f, 1300f, Tone.Dark(Tone.Jade, 0.55f), Tone.Dark(Tone.Jade, 0.85f));
+                Landscape.Cliff(c, seed, 360f, 900f, 150f, 1300f, Tone.Dark(Tone.Jade, 0.45f), Tone.Dark(Tone.Jade, 0.85f));
                 Landscape.Pavilion(c, 360f, 900f, 1.9f, 3, Tone.Dark(Tone.Jade, 0.75f), Tone.Dark(Tone.Night, 0.3f), Tone.Alpha(Tone.Light(Tone.Gold, 0.3f), 0.9f));
                 Landscape.Pavilion(c, 120f, 950f, 0.9f, 1, Tone.Dark(Tone.Jade, 0.8f), Tone.Dark(Tone.Night, 0.3f), Tone.Alpha(Tone.Gold, 0.8f));
                 Landscape.Pavilion(c, 610f, 930f, 1.0f, 2, Tone.Dark(Tone.Jade, 0.8f), Tone.Dark(Tone.Night, 0.3f), Tone.Alpha(Tone.Gold, 0.8f));
+                Landscape.Pine(c, 250f, 904f, 1.1f, Tone.Dark(Tone.Jade, 0.85f));
                 Landscape.Mist(c, w, 960f, 80f, Tone.Alpha(Tone.Light(Tone.Jade, 0.5f), 0.3f));
                 Landscape.Cranes(c, seed, 470f, 420f, 5, 1.1f, Tone.Alpha(Tone.Paper, 0.75f));
                 break;
@@ -115,6 +120,7 @@ internal static class SceneryPainter
                 Landscape.CloudBank(c, 40f, 820f, 260f, 34f, Tone.Alpha(Tone.Light(Tone.Gold, 0.6f), 0.9f), Tone.Alpha(Tone.White, 0.6f));
                 Landscape.CloudBank(c, 420f, 860f, 260f, 34f, Tone.Alpha(Tone.Light(Tone.Gold, 0.6f), 0.9f), Tone.Alpha(Tone.White, 0.6f));
                 Landscape.Ridge(c, seed, w, h, 1150f, 980f, 5, Tone.Mix(Tone.Gold, Tone.Night, 0.5f), Tone.Dark(Tone.Night, 0.1f));
+                Landscape.Cliff(c, seed, 360f, 1050f, 90f, 1300f, Tone.Mix(Tone.Gold, Tone.Night, 0.6f), Tone.Dark(Tone.Night, 0.1f));
                 Landscape.Pavilion(c, 360f, 1050f, 1.4f, 2, Tone.Dark(Tone.Night, 0.1f), Tone.Dark(Tone.Night, 0.3f), Tone.Alpha(Tone.Gold, 0.9f));
                 break;
         }
@@ -223,7 +229,7 @@ internal static class SceneryPainter
         var id = world.id.ToLowerInvariant();
         if (id.Contains("yun") || id.Contains("cloud") || id.Contains("meng"))
         {
-            return (Tone.Mix(Tone.Azure, Tone.Faction(cfg.Faction.wz), 0.45f), Tone.Mix(Tone.Azure, Tone.Paper, 0.45f), true);
+            return (Tone.Mix(Tone.Mix(Tone.Azure, Tone.Faction(cfg.Faction.wz), 0.45f), Tone.Mist, 0.4f), Tone.Mix(Tone.Mix(Tone.Azure, Tone.Mist, 0.5f), Tone.Paper, 0.45f), true);
         }
 
         if (id.Contains("qing") || id.Contains("stone") || id.Contains("green"))
@@ -299,8 +305,43 @@ internal static class SceneryPainter
             }
         }
 
+        // The road from the gate down through the courtyard, the way the pieces walk in.
+        using (var road = Draw.Poly((w / 2f) - 150f, 520f, (w / 2f) + 150f, 520f, (w / 2f) + 330f, h, (w / 2f) - 330f, h))
+        {
+            Draw.PathV(c, road, Tone.Alpha(Tone.Light(stone, 0.35f), 0.55f), Tone.Alpha(Tone.Light(stone, 0.15f), 0.35f));
+        }
+
+        // Banners on the wall and stone lanterns with pines at the courtyard's sides.
+        foreach (var x in new[] { 60f, 200f, w - 200f, w - 60f })
+        {
+            using var banner = Draw.Poly(x - 14f, 404f, x + 14f, 404f, x + 14f, 470f, x, 460f, x - 14f, 470f);
+            Draw.PathV(c, banner, Tone.Light(hue, 0.1f), Tone.Dark(hue, 0.35f));
+            Draw.Line(c, x - 18f, 404f, x + 18f, 404f, Tone.Gold, 3f);
+            Draw.Circle(c, x, 428f, 6f, Tone.Alpha(Tone.Gold, 0.85f));
+        }
+
+        foreach (var x in new[] { 54f, w - 54f })
+        {
+            Landscape.Pine(c, x < w / 2f ? x + 90f : x - 90f, 548f, 1.2f, Tone.Dark(hue, 0.7f));
+            StoneLantern(c, x, 700f, stone);
+        }
+
         Draw.Glow(c, w / 2f, 820f, 420f, Tone.Alpha(Tone.Paper, 0.12f));
         Vignette(c, w, h);
+    }
+
+    private static void StoneLantern(SKCanvas c, float x, float baseY, SKColor stone)
+    {
+        var light = Tone.Light(stone, 0.25f);
+        Draw.Oval(c, new SKRect(x - 34f, baseY - 8f, x + 34f, baseY + 10f), Tone.Alpha(Tone.Night, 0.35f));
+        Draw.RoundRectV(c, new SKRect(x - 24f, baseY - 16f, x + 24f, baseY), 3f, light, Tone.Dark(stone, 0.2f));
+        Draw.RoundRectV(c, new SKRect(x - 8f, baseY - 70f, x + 8f, baseY - 16f), 2f, light, Tone.Dark(stone, 0.2f));
+        Draw.RoundRectV(c, new SKRect(x - 20f, baseY - 104f, x + 20f, baseY - 70f), 3f, light, Tone.Dark(stone, 0.25f));
+        Draw.Glow(c, x, baseY - 87f, 34f, Tone.Alpha(Tone.Light(Tone.Gold, 0.4f), 0.55f));
+        Draw.Rect(c, new SKRect(x - 10f, baseY - 98f, x + 10f, baseY - 76f), Tone.Light(Tone.Gold, 0.45f));
+        using var roof = Draw.Poly(x - 32f, baseY - 104f, x, baseY - 126f, x + 32f, baseY - 104f);
+        Draw.Path(c, roof, Tone.Dark(stone, 0.3f));
+        Draw.Circle(c, x, baseY - 128f, 4f, Tone.Dark(stone, 0.3f));
     }
 
     /// <summary>The gate tower: roof, plaque with the world's name, and a stone arch whose opening the doors fill.</summary>
@@ -314,7 +355,7 @@ internal static class SceneryPainter
         // Tower body.
         using (var tower = new SKPathBuilder())
         {
-            tower.AddRect(new SKRect(40f, 150f, w - 40f, h));
+            tower.AddRect(new SKRect(40f, 192f, w - 40f, h));
             tower.AddRect(opening);
             tower.FillType = SKPathFillType.EvenOdd;
             Draw.PathV(c, tower, Tone.Light(stone, 0.2f), Tone.Dark(stone, 0.3f));
@@ -323,7 +364,7 @@ internal static class SceneryPainter
 
         using (var blocks = Draw.Stroke(Tone.Alpha(Tone.Dark(stone, 0.45f), 0.6f), 1.5f))
         {
-            for (var y = 190f; y < h; y += 32f)
+            for (var y = 236f; y < h; y += 32f)
             {
                 c.DrawLine(40f, y, opening.Left, y, blocks);
                 c.DrawLine(opening.Right, y, w - 40f, y, blocks);
@@ -337,20 +378,20 @@ internal static class SceneryPainter
         Draw.Rect(c, new SKRect(opening.Right, opening.Top, opening.Right + 8f, h), Tone.Dark(stone, 0.5f));
 
         // Pillared hall on top and the double roof.
-        Draw.Rect(c, new SKRect(90f, 96f, w - 90f, 152f), Tone.Dark(Tone.Cinnabar, 0.2f));
+        Draw.Rect(c, new SKRect(90f, 134f, w - 90f, 194f), Tone.Dark(Tone.Cinnabar, 0.2f));
         for (var i = 0; i < 6; i++)
         {
             var x = 100f + (i * ((w - 200f) / 5f));
-            Draw.Rect(c, new SKRect(x - 6f, 96f, x + 6f, 152f), Tone.Dark(Tone.Cinnabar, 0.5f));
+            Draw.Rect(c, new SKRect(x - 6f, 134f, x + 6f, 194f), Tone.Dark(Tone.Cinnabar, 0.5f));
         }
 
-        Roof(c, w / 2f, 100f, 250f, 44f, hue);
-        Roof(c, w / 2f, 44f, 170f, 36f, hue);
+        Roof(c, w / 2f, 138f, 250f, 44f, hue);
+        Roof(c, w / 2f, 84f, 170f, 36f, hue);
 
         // The plaque.
-        var plaque = new SKRect((w / 2f) - 84f, 108f, (w / 2f) + 84f, 146f);
+        var plaque = new SKRect((w / 2f) - 84f, 146f, (w / 2f) + 84f, 184f);
         Draw.Plate(c, plaque, 4f, Tone.Dark(Tone.Ink, 0.1f), Tone.Gold, 4f, 2f, 0f);
-        var block = TextFit.Fit(fonts.Bold, world.id, SKRect.Inflate(plaque, -10f, -6f), 26f, 10f, 10f);
+        var block = TextFit.Fit(fonts.Bold, world.id, SKRect.Inflate(plaque, -10f, -6f), 26f, 10f);
         TextFit.Draw(c, fonts.Bold, block, Tone.Light(Tone.Gold, 0.35f));
     }
 
