@@ -2,6 +2,7 @@ using System.Numerics;
 using cfg;
 using XianBoard.Engine.Media;
 using XianBoard.Engine.UI;
+using XianBoard.Profile;
 using XianBoard.Screens;
 using XianBoard.Shell;
 using XianBoard.Tests.Shell;
@@ -195,6 +196,26 @@ public sealed class PopupScreenTests : IDisposable
 
         // One dismiss listener and the click sound, however often it opened.
         Assert.Equal(2, game.Driver.Get<Button>(F.IllustratedDetail + "DismissButton").OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void LabelsDrawTheResourceGlyphsAsTheArtSetsResourceIcons()
+    {
+        var source = UIServices.For(game.Host.Loop).InlineIconSource!;
+        foreach (var kind in ContentWords.ResourceKeys.All)
+        {
+            var icon = ResourceDisplay.ResourceIcon(kind);
+            Assert.NotNull(icon);
+            Assert.Same(icon, source(ResourceDisplay.Glyph(kind)!.Value));
+            if (kind != ResourceDisplay.GongdeKey)
+            {
+                // Gongde is no reward kind: a "gongde:5" spec is an unknown kind, shown without an icon.
+                Assert.Same(icon, RewardDisplayResolver.Resolve(kind + ":5").Icon);
+            }
+        }
+
+        Assert.Null(source('\uE005'));
+        Assert.Null(ResourceDisplay.ResourceIcon("ad"));
     }
 
     [Fact]
