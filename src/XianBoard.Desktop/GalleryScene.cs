@@ -27,6 +27,8 @@ public static class GalleryScene
         new("codex", "the codex with some characters unlocked and one selected", 20, OpenCodex),
         new("reward_popup", "the reward popup with three rewards over the codex, after the reveal", 90, RewardsOverCodex),
         new("illustrated_detail", "the illustrated detail popup with a portrait, over the codex", 20, DetailOverCodex),
+        new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
+        new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
     ];
 
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
@@ -73,6 +75,19 @@ public static class GalleryScene
     {
         await OpenCodex(windows, profile);
         windows.Open(Ids.IllustratedDetail, RewardDisplayResolver.DetailArgs("character:sz_sword_saint")).Forget("the detail popup");
+    }
+
+    private static async Task ConfirmOverCodex(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenCodex(windows, profile);
+        windows.Open(Ids.Confirm, new ConfirmRequest("Spend 30 Yuanbao to refresh the offers?")).Forget("the confirm dialog");
+        windows.TipHost?.Show("Not enough Diamonds");
+    }
+
+    private static async Task TextDetailOverCodex(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenCodex(windows, profile);
+        windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
     }
 
     private static void TryDelete(string folder)

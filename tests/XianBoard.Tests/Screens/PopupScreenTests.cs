@@ -35,6 +35,18 @@ public sealed class PopupScreenTests : IDisposable
 
     private void RunSeconds(double seconds) => game.Host.RunFrames((int)Math.Round(seconds / game.Host.Step));
 
+    [Fact]
+    public void EveryOpeningPlaysThePopupSoundOnce()
+    {
+        var backend = (XianBoard.Engine.Audio.SilentAudioBackend)game.Host.Loop.Audio;
+        var before = backend.Started.Count;
+        RewardUI.ShowRewards(["yuanbao:100"]);
+        RewardUI.ShowRewards(["diamond:5", "yuanbao:1"]);
+
+        var sounds = backend.Started.Skip(before).Select(v => v.Clip.Name).ToArray();
+        Assert.Equal([ContentWords.Audio.RewardPopup, ContentWords.Audio.RewardPopup], sounds);
+    }
+
     [Theory]
     [InlineData(new[] { "yuanbao:100" }, new[] { "100" })]
     [InlineData(new[] { "yuanbao:100", "character:sz_elder", "fabao:fb_bowl" }, new[] { "100", "Sword Elder", "Treasure Bowl" })]

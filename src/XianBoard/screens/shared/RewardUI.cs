@@ -83,7 +83,7 @@ public sealed class RewardUI : ScreenView
 
     public override Task OnOpen(object? data)
     {
-        // The popup sound joins here once the game has an audio service; until then it opens silently.
+        App.Audio?.PlaySfx(AudioId.RewardPopup);
         UiHelpers.AddClickListener(dismissButton, OnDismiss);
         StopReveal();
         AllowDismiss(false);
