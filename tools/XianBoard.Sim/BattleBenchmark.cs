@@ -10,7 +10,7 @@ namespace XianBoard.Sim;
 /// bytes allocated per round. Without a content folder it writes a level of its own whose characters
 /// earn, grow and fire periodically; every run's roster is topped up to fill the board.
 /// </summary>
-internal static class BattleBenchmark
+public static class BattleBenchmark
 {
     public const string BenchLevelId = "bench_level";
 
@@ -121,7 +121,7 @@ internal static class BattleBenchmark
     }
 
     /// <summary>Tops the roster up to one character per cell, cycling through the visible characters.</summary>
-    private static void FillRoster(BattleController controller, List<string> ids)
+    public static void FillRoster(BattleController controller, List<string> ids)
     {
         var cells = controller.Board.rows * controller.Board.cols;
         for (var i = 0; controller.State.roster.Count < cells && ids.Count > 0; i++)
@@ -134,10 +134,11 @@ internal static class BattleBenchmark
     }
 
     /// <summary>
-    /// A level of four stages of five rounds with rising tributes, and eight characters of every quality
-    /// whose abilities add round coins, grow their base coin and fire every other round.
+    /// A level of four stages of five rounds (or <paramref name="roundsPerStage"/>) with rising tributes,
+    /// and eight characters of every quality whose abilities add round coins, grow their base coin and
+    /// fire every other round.
     /// </summary>
-    internal static void WriteBenchContent(string root)
+    public static void WriteBenchContent(string root, int roundsPerStage = 5)
     {
         var writer = new ContentWriter();
         writer.Add("tblevel", new() { ["id"] = BenchLevelId, ["levelNumber"] = 1, ["victoryYuanbao"] = 50, ["tributeCosts"] = new[] { 150, 400, 900 } });
@@ -145,7 +146,7 @@ internal static class BattleBenchmark
         {
             writer.Add("tbstage", new()
             {
-                ["stageNumber"] = stage, ["name"] = "stage " + stage.ToString(CultureInfo.InvariantCulture), ["roundLimit"] = 5,
+                ["stageNumber"] = stage, ["name"] = "stage " + stage.ToString(CultureInfo.InvariantCulture), ["roundLimit"] = roundsPerStage,
                 ["commonWeight"] = 50, ["eliteWeight"] = 30, ["rareWeight"] = 15, ["epicWeight"] = 4, ["legendaryWeight"] = 1,
             });
         }

@@ -1,0 +1,103 @@
+using BenchmarkDotNet.Attributes;
+using XianBoard.Battle;
+
+namespace XianBoard.Bench;
+
+/// <summary>The resolver's queue: one firing's resolutions enqueued and drained in execution order.</summary>
+[MemoryDiagnoser]
+public class QueueBenchmarks
+{
+    private BenchWorld world = null!;
+    private AbilityInstance[] instances = [];
+    private TriggerContext context = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = BenchWorld.Shipped();
+        instances = world.Instances().ToArray();
+        Console.WriteLine(FormattableString.Invariant($"// {instances.Length} ability instances in play"));
+        context = new TriggerContext(cfg.AbilityTrigger.OnRoundSettle, cfg.BattleEventReason.RoundSettle, eventId: 1);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => world.Dispose();
+
+    [Benchmark(Description = "resolution queue (enqueue every instance, drain by order key)")]
+    public int EnqueueAndDrain()
+    {
+        var queue = new ResolutionQueue();
+        foreach (var instance in instances)
+        {
+            queue.Enqueue(instance.ownerCharacter, instance.ability, instance.ownerCharacter, context, instance.owner, instance.counters, true,
+                instance.ownerCharacter is { } owner ? [owner] : null);
+        }
+
+        return queue.Drain().Count;
+    }
+}
+
+/// <summary>
+/// Trigger dispatch and whole rounds on the benchmark level with a full board: a firing's three
+/// passes with conditions, targets, chances, execution and the published action records.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleBenchmarks
+{
+    private BenchWorld world = null!;
+
+    [GlobalSetup]
+    public void Setup() => world = BenchWorld.BenchLevel(endless: true);
+
+    [GlobalCleanup]
+    public void Cleanup() => world.Dispose();
+
+    [Benchmark(Description = "trigger dispatch: round settlement (20 owners, base coin growth at 50 %)")]
+    public void DispatchSettlement()
+    {
+        world.Controller.FireTrigger(cfg.AbilityTrigger.OnRoundSettle,
+            new TriggerContext(cfg.AbilityTrigger.OnRoundSettle, cfg.BattleEventReason.RoundSettle));
+    }
+
+    [Benchmark(Description = "trigger dispatch: round start (sequential round coins through the action queue)")]
+    public void DispatchRoundStart()
+    {
+        world.Controller.FireTrigger(cfg.AbilityTrigger.OnRoundStart,
+            new TriggerContext(cfg.AbilityTrigger.OnRoundStart, cfg.BattleEventReason.RoundStart));
+    }
+
+    [Benchmark(Description = "whole round: line-up, round start, settlement, periodic, income, draft")]
+    public bool Round() => world.Runner.PlayRound();
+}
+
+/// <summary>A whole level of the benchmark level (four stages of five rounds) on a full board, as bench-battle plays it.</summary>
+[MemoryDiagnoser]
+public class LevelBenchmarks
+{
+    private string root = null!;
+    private cfg.Tables tables = null!;
+    private List<string> fill = null!;
+    private int seed;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        root = Directory.CreateTempSubdirectory("xianboard-bench-").FullName;
+        Sim.BattleBenchmark.WriteBenchContent(root);
+        tables = Sim.BattleRunner.LoadTables(root);
+        fill = tables.TbCharacter.DataList.Where(c => !c.hidden).Select(c => c.id).ToList();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(root, true);
+
+    [Benchmark(Description = "whole level: 20 rounds with tributes, shop and drafts")]
+    public int Level()
+    {
+        // Seeds cycle so the runs differ as bench-battle's do.
+        seed = (seed + 1) % 200;
+        using var runner = new Sim.BattleRunner(tables, Sim.BattleBenchmark.BenchLevelId, seed, Sim.DraftPolicy.HighestBaseCoin, writeTranscript: false, checkEveryAction: false);
+        runner.AfterLevelStart = controller => Sim.BattleBenchmark.FillRoster(controller, fill);
+        return runner.Play().Rounds;
+    }
+}
