@@ -51,9 +51,13 @@ public sealed class BattleRunner : IDisposable
         Controller.Guide = null;
         Player = new ScriptedPlayer(Controller, tables, policy, seed);
         Player.Attach(Windows);
-        Player.Answered += line => Line("  " + line);
         Controller.AddActionResolved(OnAction);
-        Controller.AddRoundStarted(_ => Line(string.Create(CultureInfo.InvariantCulture, $"round {Controller.State.round + 1} (stage {Controller.State.stage}, round {Controller.State.roundsInStage} of the stage)")));
+        if (writeTranscript)
+        {
+            // Only a run that keeps its transcript builds its lines; the benchmark's runs write none.
+            Player.Answered += line => Line("  " + line);
+            Controller.AddRoundStarted(_ => Line(string.Create(CultureInfo.InvariantCulture, $"round {Controller.State.round + 1} (stage {Controller.State.stage}, round {Controller.State.roundsInStage} of the stage)")));
+        }
     }
 
     public string LevelId { get; }
@@ -104,13 +108,20 @@ public sealed class BattleRunner : IDisposable
             over = PlayRound();
             rounds++;
             AfterRound?.Invoke(rounds);
-            Line("  end: " + Summary());
+            if (writeTranscript)
+            {
+                Line("  end: " + Summary());
+            }
         }
 
         var result = Player.ClaimedResult;
-        Line(result is null
-            ? "result: none"
-            : FormattableString.Invariant($"result: {(result.victory ? "victory" : "defeat")} at stage {result.stage}, {result.rounds} rounds, {result.totalCoins} coins, best round {result.bestRoundCoins}, Gongde {result.gongde}, top {Or(result.topCharacterId)} with {result.topCharacterCoins}, rewards {result.yuanbaoReward} Yuanbao {result.diamondReward} Diamond"));
+        if (writeTranscript)
+        {
+            Line(result is null
+                ? "result: none"
+                : FormattableString.Invariant($"result: {(result.victory ? "victory" : "defeat")} at stage {result.stage}, {result.rounds} rounds, {result.totalCoins} coins, best round {result.bestRoundCoins}, Gongde {result.gongde}, top {Or(result.topCharacterId)} with {result.topCharacterCoins}, rewards {result.yuanbaoReward} Yuanbao {result.diamondReward} Diamond"));
+        }
+
         return new BattleRunOutcome(result?.victory ?? false, Controller.State.round, Controller.State.stage, transcript.ToString(), result);
     }
 
@@ -133,12 +144,19 @@ public sealed class BattleRunner : IDisposable
         }
 
         var setup = BattleLevelSetup.FromLevel(LevelId, tables, Profile);
-        Line(FormattableString.Invariant($"level {LevelId} seed {Seed} policy {Player.Policy}"));
+        if (writeTranscript)
+        {
+            Line(FormattableString.Invariant($"level {LevelId} seed {Seed} policy {Player.Policy}"));
+        }
+
         Controller.StartLevel(setup);
         Check("the level start");
         AfterLevelStart?.Invoke(Controller);
-        Line("start: " + Summary());
-        Line("  roster: " + string.Join(", ", Controller.State.roster.Select(Name)));
+        if (writeTranscript)
+        {
+            Line("start: " + Summary());
+            Line("  roster: " + string.Join(", ", Controller.State.roster.Select(Name)));
+        }
 
         var resumed = Step(Controller.ResumeCharacterSelectionAsync(), "the level start's selections");
         if (resumed && ReferenceEquals(Controller.State.setup, setup) && Controller.PrepareRoundWithoutEntrance())
@@ -165,7 +183,8 @@ public sealed class BattleRunner : IDisposable
 
     private T Step<T>(Task<T> task, string what)
     {
-        var value = Host.RunUntil(task, 100_000);
+        // A step that ended at once needs no frames (nor the host's wait for them).
+        var value = task.IsCompletedSuccessfully ? task.Result : Host.RunUntil(task, 100_000);
         Check(what);
         return value;
     }

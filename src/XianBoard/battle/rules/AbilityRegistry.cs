@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using XianBoard.Engine;
 using XianBoard.Shell;
 
@@ -108,6 +109,9 @@ public sealed class AbilityRegistry
     private readonly Dictionary<object, Dictionary<string, AbilityCounters>> countersByOwner = new(OwnerKeyComparer.Instance);
     private readonly HashSet<string> reportedUnknownIds = new(StringComparer.Ordinal);
 
+    // Owner lists of unregistered owners, kept for the next registration (owners come and go every round).
+    private readonly Stack<List<AbilityInstance>> spareOwnerLists = new();
+
     /// <summary>A registry that finds ability rows in the configuration service's tables.</summary>
     public AbilityRegistry()
         : this(id => App.Config?.Tables?.TbAbility.GetOrDefault(id))
@@ -137,38 +141,53 @@ public sealed class AbilityRegistry
         }
 
         Unregister(owner, dropCounters: false);
-        var instances = new List<AbilityInstance>();
-        foreach (var rawId in abilityIds)
+        var instances = spareOwnerLists.Count > 0 ? spareOwnerLists.Pop() : new List<AbilityInstance>();
+        if (abilityIds is IReadOnlyList<string?> list)
         {
-            var id = rawId?.Trim();
-            if (string.IsNullOrEmpty(id))
+            for (int i = 0; i < list.Count; i++)
             {
-                continue;
+                Add(owner, list[i], ownerCharacter, instances);
             }
-
-            var row = lookup(id);
-            if (row is null)
+        }
+        else
+        {
+            foreach (var rawId in abilityIds)
             {
-                if (reportedUnknownIds.Add(id))
-                {
-                    Log.Error("Unknown ability for owner '" + OwnerText(owner) + "': '" + id + "' is not in the ability table.");
-                }
-
-                continue;
+                Add(owner, rawId, ownerCharacter, instances);
             }
-
-            var instance = new AbilityInstance(row, owner, ownerCharacter, CountersFor(owner, row.id));
-            instances.Add(instance);
-            if (!byTrigger.TryGetValue(row.trigger, out var list))
-            {
-                list = new List<AbilityInstance>();
-                byTrigger[row.trigger] = list;
-            }
-
-            list.Add(instance);
         }
 
         byOwner[owner] = instances;
+    }
+
+    private void Add(object owner, string? rawId, CharacterInstance? ownerCharacter, List<AbilityInstance> instances)
+    {
+        var id = rawId?.Trim();
+        if (string.IsNullOrEmpty(id))
+        {
+            return;
+        }
+
+        var row = lookup(id);
+        if (row is null)
+        {
+            if (reportedUnknownIds.Add(id))
+            {
+                Log.Error("Unknown ability for owner '" + OwnerText(owner) + "': '" + id + "' is not in the ability table.");
+            }
+
+            return;
+        }
+
+        var instance = new AbilityInstance(row, owner, ownerCharacter, CountersFor(owner, row.id));
+        instances.Add(instance);
+        if (!byTrigger.TryGetValue(row.trigger, out var list))
+        {
+            list = new List<AbilityInstance>();
+            byTrigger[row.trigger] = list;
+        }
+
+        list.Add(instance);
     }
 
     /// <summary><see cref="Register"/> with a comma-separated id list (empty pieces skipped).</summary>
@@ -196,13 +215,16 @@ public sealed class AbilityRegistry
             {
                 if (byTrigger.TryGetValue(instance.ability.trigger, out var list))
                 {
-                    int index = list.FindIndex(i => ReferenceEquals(i, instance));
+                    int index = IndexOf(list, instance);
                     if (index >= 0)
                     {
                         list.RemoveAt(index);
                     }
                 }
             }
+
+            instances.Clear();
+            spareOwnerLists.Push(instances);
         }
 
         if (dropCounters)
@@ -216,6 +238,12 @@ public sealed class AbilityRegistry
 
     /// <summary>The triggers that have an instance list, in no particular order (for consistency checks).</summary>
     public IReadOnlyCollection<cfg.AbilityTrigger> Triggers => byTrigger.Keys;
+
+    /// <summary><see cref="Owners"/> for a walk without an enumerator object.</summary>
+    internal Dictionary<object, List<AbilityInstance>>.KeyCollection OwnerKeys => byOwner.Keys;
+
+    /// <summary><see cref="Triggers"/> for a walk without an enumerator object.</summary>
+    internal Dictionary<cfg.AbilityTrigger, List<AbilityInstance>>.KeyCollection TriggerKeys => byTrigger.Keys;
 
     /// <summary>A new list of the owner's instances in order; empty for none or an unknown owner.</summary>
     public List<AbilityInstance> OfOwner(object? owner)
@@ -233,6 +261,24 @@ public sealed class AbilityRegistry
     {
         return byTrigger.TryGetValue(trigger, out var list) ? new List<AbilityInstance>(list) : new List<AbilityInstance>();
     }
+
+    /// <summary>
+    /// The owner's instances in order, without a copy. Only for a walk that changes no registration:
+    /// the span shows the registry's own list.
+    /// </summary>
+    internal ReadOnlySpan<AbilityInstance> OwnerView(object? owner)
+    {
+        return owner is not null && byOwner.TryGetValue(owner, out var instances) ? CollectionsMarshal.AsSpan(instances) : default;
+    }
+
+    /// <summary>The trigger's instances in registration order, without a copy; only for a walk that changes no registration.</summary>
+    internal ReadOnlySpan<AbilityInstance> TriggerView(cfg.AbilityTrigger trigger)
+    {
+        return byTrigger.TryGetValue(trigger, out var list) ? CollectionsMarshal.AsSpan(list) : default;
+    }
+
+    /// <summary>Whether any instance fires on the trigger.</summary>
+    internal bool HasTrigger(cfg.AbilityTrigger trigger) => byTrigger.TryGetValue(trigger, out var list) && list.Count > 0;
 
     /// <summary>The owner's counters for an ability id, created on first use.</summary>
     public AbilityCounters CountersFor(object owner, string abilityId)
@@ -261,6 +307,20 @@ public sealed class AbilityRegistry
             CharacterInstance character => CharacterOwnerPrefix + character.CharacterId,
             _ => owner.ToString() ?? string.Empty,
         };
+    }
+
+    // By identity, as the instances carry no equality of their own.
+    private static int IndexOf(List<AbilityInstance> list, AbilityInstance instance)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], instance))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Drops every instance and counter; ids already reported stay reported.</summary>
