@@ -14,6 +14,9 @@ public static class BattleBenchmark
 {
     public const string BenchLevelId = "bench_level";
 
+    /// <summary>How long each pass plays uncounted runs before it starts timing.</summary>
+    public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
+
     public const string Options = "--runs N, --content DIR --level ID, --policy " + PlayCommand.PolicyNames;
 
     public static int Run(string[] args)
@@ -77,10 +80,20 @@ public static class BattleBenchmark
         long allocated = 0;
         var fill = tables.TbCharacter.DataList.Where(c => !c.hidden).Select(c => c.id).ToList();
 
-        // One run first to warm up the code paths; it is not counted.
-        for (var run = -1; run < runs; run++)
+        // Runs first for a while to warm up the code paths, none of them counted: the runtime compiles a
+        // method again, optimised, only once it has been called for a while, and without this the
+        // figures mostly timed the first, unoptimised code.
+        var warmup = Stopwatch.StartNew();
+        for (var i = 0; i == 0 || warmup.Elapsed < WarmupTime; i++)
         {
-            using var runner = new BattleRunner(tables, level, Math.Max(0, run), policy, writeTranscript: false, checkEveryAction);
+            using var runner = new BattleRunner(tables, level, i % Math.Max(1, runs), policy, writeTranscript: false, checkEveryAction);
+            runner.AfterLevelStart = controller => FillRoster(controller, fill);
+            runner.Play();
+        }
+
+        for (var run = 0; run < runs; run++)
+        {
+            using var runner = new BattleRunner(tables, level, run, policy, writeTranscript: false, checkEveryAction);
             runner.AfterLevelStart = controller => FillRoster(controller, fill);
             var roundWatch = new Stopwatch();
             long bytesBefore = 0;
@@ -93,22 +106,16 @@ public static class BattleBenchmark
             {
                 roundWatch.Stop();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                if (run >= 0)
+                roundTimes.Add(roundWatch.Elapsed.TotalMilliseconds);
+                allocated += bytes;
+                if (runner.Controller.Board.EmptyCellCount == 0)
                 {
-                    roundTimes.Add(roundWatch.Elapsed.TotalMilliseconds);
-                    allocated += bytes;
-                    if (runner.Controller.Board.EmptyCellCount == 0)
-                    {
-                        fullBoardRounds++;
-                    }
+                    fullBoardRounds++;
                 }
             };
             var levelWatch = Stopwatch.StartNew();
             runner.Play();
-            if (run >= 0)
-            {
-                levelTimes.Add(levelWatch.Elapsed.TotalMilliseconds);
-            }
+            levelTimes.Add(levelWatch.Elapsed.TotalMilliseconds);
         }
 
         var roundCount = roundTimes.Count;

@@ -61,7 +61,7 @@ public sealed partial class BattleController
         CharacterInstance? source, string? sourceId, bool refreshAbilities, out PendingSpawn spawn)
     {
         spawn = default;
-        if (character is null || !state.roster.Contains(character) || !board.Place(character, row, col))
+        if (character is null || !state.InRoster(character) || !board.Place(character, row, col))
         {
             return false;
         }
@@ -73,11 +73,8 @@ public sealed partial class BattleController
         }
 
         RaiseCharacterSpawned(character);
-        // The tracker counts during the call and keeps nothing, so the board's characters go to it in a lent list.
-        var field = characterLists.Rent();
-        board.CopyCharacters(field);
-        AchievementTracker.CountMatching(field);
-        characterLists.Return(field);
+        // The tracker counts during the call, so it walks the board itself rather than a copy of it.
+        AchievementTracker.CountMatching(boardCharacters ??= new BoardCharacters(this));
         if (sourceId is null && source is not null)
         {
             sourceId = source.CharacterId;
@@ -192,7 +189,7 @@ public sealed partial class BattleController
     /// </summary>
     public void RemoveCharacter(RemoveCharacterRequest request, Action? callback = null)
     {
-        if (request.Target is not { } target || !state.roster.Contains(target))
+        if (request.Target is not { } target || !state.InRoster(target))
         {
             return;
         }

@@ -533,7 +533,7 @@ public sealed partial class BattleController
 
     private void Pin(CharacterInstance character)
     {
-        if (character.config is { hidden: false } && state.roster.Contains(character))
+        if (character.config is { hidden: false } && state.InRoster(character))
         {
             state.pinnedInstanceIds.Add(character.id);
         }

@@ -61,8 +61,8 @@ public sealed partial class BattleController
         var sourceBefore = CharacterRecord.Capture(resolution.source);
         // One character acting on itself is one snapshot: records are immutable, so both names share it.
         var targetBefore = ReferenceEquals(resolution.target, resolution.source) ? sourceBefore : CharacterRecord.Capture(resolution.target);
-        var sourceInRoster = resolution.source is not null && state.roster.Contains(resolution.source);
-        var targetInRoster = resolution.target is not null && state.roster.Contains(resolution.target);
+        var sourceInRoster = resolution.source is not null && state.InRoster(resolution.source);
+        var targetInRoster = resolution.target is not null && state.InRoster(resolution.target);
         var coinsBefore = state.roundCoins;
         var gongdeBefore = state.gongde;
 
@@ -237,7 +237,7 @@ public sealed partial class BattleController
 
         // The character is compared with its before record as it stands; a snapshot of it is taken only
         // when a delta needs one.
-        var inRoster = state.roster.Contains(character);
+        var inRoster = state.InRoster(character);
         var id = character.id;
         var removed = !inRoster && wasInRoster && !HasDelta(deltas, StateDeltaKind.CharacterRemove, id);
         var transformed = !string.Equals(before.characterId, character.CharacterId, StringComparison.Ordinal)

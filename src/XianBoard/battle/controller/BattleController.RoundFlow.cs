@@ -412,8 +412,13 @@ public sealed partial class BattleController
     {
         foreach (var faction in Factions)
         {
+            if (rest.Count == 0)
+            {
+                continue;
+            }
+
             var capacity = parameters.FactionCapacity(faction);
-            if (capacity < 1 || rest.Count == 0)
+            if (capacity < 1)
             {
                 continue;
             }
@@ -631,7 +636,12 @@ public sealed partial class BattleController
     private void RecordIncome(CharacterInstance character, int amount)
     {
         var id = character.CharacterId;
-        state.coinsByCharacterId[id] = BattleMath.AddSaturating(state.coinsByCharacterId.GetValueOrDefault(id), amount);
+        var tally = state.coinsByCharacterId;
+        if (!tally.TryAdd(id, amount, out var index))
+        {
+            tally.SetAt(index, BattleMath.AddSaturating(tally.GetAt(index).Value, amount));
+        }
+
         state.AddCoins(amount);
         var terrain = board.TerrainAt(character.row, character.col);
         if (!string.IsNullOrEmpty(terrain))

@@ -22,6 +22,7 @@ public sealed partial class BattleController
     private readonly Stack<QueuedActionBatch> spareBatches = new();
     private readonly Dictionary<string, string> characterOwnerTexts = new(StringComparer.Ordinal);
     private SequentialKey[] sequentialKeys = [];
+    private BoardCharacters? boardCharacters;
     private Action<int>? addCoinsUnlessStale;
     private int addCoinsUnlessStaleEpoch = -1;
 
@@ -99,6 +100,20 @@ public sealed partial class BattleController
         }
 
         return text;
+    }
+
+    /// <summary>The board's characters in row-major order, read afresh at each walk: a view, not a copy.</summary>
+    private sealed class BoardCharacters(BattleController controller) : IEnumerable<CharacterInstance>
+    {
+        public IEnumerator<CharacterInstance> GetEnumerator()
+        {
+            foreach (var character in controller.board.Occupants())
+            {
+                yield return character;
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>

@@ -112,6 +112,9 @@ public sealed class AbilityRegistry
     // Owner lists of unregistered owners, kept for the next registration (owners come and go every round).
     private readonly Stack<List<AbilityInstance>> spareOwnerLists = new();
 
+    // Counts the changes of the two indexes, so a consistency check need not walk them again unchanged.
+    private int indexVersion;
+
     /// <summary>A registry that finds ability rows in the configuration service's tables.</summary>
     public AbilityRegistry()
         : this(id => App.Config?.Tables?.TbAbility.GetOrDefault(id))
@@ -141,6 +144,7 @@ public sealed class AbilityRegistry
         }
 
         Unregister(owner, dropCounters: false);
+        indexVersion++;
         var instances = spareOwnerLists.Count > 0 ? spareOwnerLists.Pop() : new List<AbilityInstance>();
         if (abilityIds is IReadOnlyList<string?> list)
         {
@@ -211,6 +215,7 @@ public sealed class AbilityRegistry
 
         if (byOwner.Remove(owner, out var instances))
         {
+            indexVersion++;
             foreach (var instance in instances)
             {
                 if (byTrigger.TryGetValue(instance.ability.trigger, out var list))
@@ -277,6 +282,12 @@ public sealed class AbilityRegistry
         return byTrigger.TryGetValue(trigger, out var list) ? CollectionsMarshal.AsSpan(list) : default;
     }
 
+    /// <summary>Changes with every registration and removal; the indexes are as they were while it stays.</summary>
+    internal int IndexVersion => indexVersion;
+
+    /// <summary>The <see cref="IndexVersion"/> at which a consistency check last found both indexes in agreement; -1 = never.</summary>
+    internal int AgreedIndexVersion { get; set; } = -1;
+
     /// <summary>Whether any instance fires on the trigger.</summary>
     internal bool HasTrigger(cfg.AbilityTrigger trigger) => byTrigger.TryGetValue(trigger, out var list) && list.Count > 0;
 
@@ -326,6 +337,7 @@ public sealed class AbilityRegistry
     /// <summary>Drops every instance and counter; ids already reported stay reported.</summary>
     public void Clear()
     {
+        indexVersion++;
         byTrigger.Clear();
         byOwner.Clear();
         countersByOwner.Clear();

@@ -40,6 +40,13 @@ public static class BattleConsistency
     // Walks the cells without lists or sets, so the check allocates nothing while all agree.
     private static void CheckBoard(BattleBoard board, BattleState state, List<string> problems)
     {
+        // A character on two cells names at most one of them as its own, so a board whose every occupant
+        // names its own cell, is in the roster and stands on no reserved cell has nothing to report.
+        if (EveryCellAgrees(board, state))
+        {
+            return;
+        }
+
         for (var row = 0; row < board.rows; row++)
         {
             for (var col = 0; col < board.cols; col++)
@@ -60,7 +67,7 @@ public static class BattleConsistency
                     problems.Add(Text("{0} stands on more than one cell, one of them ({1}, {2})", occupant, row, col));
                 }
 
-                if (!state.roster.Contains(occupant))
+                if (!state.InRoster(occupant))
                 {
                     problems.Add(Text("{0} on ({1}, {2}) is not in the roster", occupant, row, col));
                 }
@@ -71,6 +78,23 @@ public static class BattleConsistency
                 }
             }
         }
+    }
+
+    private static bool EveryCellAgrees(BattleBoard board, BattleState state)
+    {
+        for (var row = 0; row < board.rows; row++)
+        {
+            for (var col = 0; col < board.cols; col++)
+            {
+                if (board.CharacterAt(row, col) is { } occupant
+                    && (occupant.row != row || occupant.col != col || board.IsReserved(row, col) || !state.InRoster(occupant)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     // The character also stands on a cell before this one in row-major order.
@@ -135,6 +159,13 @@ public static class BattleConsistency
 
     private static void CheckRegistry(AbilityRegistry registry, List<string> problems)
     {
+        // Indexes that agreed and have not changed since agree still.
+        if (registry.AgreedIndexVersion == registry.IndexVersion)
+        {
+            return;
+        }
+
+        var problemsBefore = problems.Count;
         var byOwnerCount = 0;
         foreach (var owner in registry.OwnerKeys)
         {
@@ -174,6 +205,11 @@ public static class BattleConsistency
         if (byOwnerCount != byTriggerCount)
         {
             problems.Add(Text("the owner index holds {0} instances, the trigger index {1}", byOwnerCount, byTriggerCount));
+        }
+
+        if (problems.Count == problemsBefore)
+        {
+            registry.AgreedIndexVersion = registry.IndexVersion;
         }
     }
 
