@@ -465,14 +465,20 @@ public sealed partial class BattleController
     }
 
     /// <summary>Drops everything an owner registered: abilities (and counters when asked), rules and parameter adjustments.</summary>
-    public void RemoveOwnerAbilities(object? owner, bool dropCounters)
+    public void RemoveOwnerAbilities(object? owner, bool dropCounters) => RemoveOwnerAbilities(owner, dropCounters, betweenRounds: false);
+
+    /// <summary>
+    /// <see cref="RemoveOwnerAbilities(object, bool)"/>; <paramref name="betweenRounds"/> (the field cleared while no
+    /// resolution runs) lets the registry keep the owner's instances for its return.
+    /// </summary>
+    private void RemoveOwnerAbilities(object? owner, bool dropCounters, bool betweenRounds)
     {
         if (owner is null)
         {
             return;
         }
 
-        registry.Unregister(owner, dropCounters);
+        registry.Unregister(owner, dropCounters, keepForReturn: betweenRounds);
         rules.RemoveOwnerRules(owner, null);
         parameters.RemoveOwner(owner);
     }

@@ -265,7 +265,7 @@ public sealed partial class BattleController
         }
 
         // Every resolution of the firing holds the same read-only copy of its targets.
-        var chosen = Lists.Copy(targets);
+        var chosen = Lists.CopyTargets(targets);
         characterLists.Return(targets);
         var type = ability.modifierType;
         var targetless = type == cfg.ModifierType.MergeAdjacent

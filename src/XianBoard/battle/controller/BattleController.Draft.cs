@@ -162,6 +162,12 @@ public sealed partial class BattleController
 
         state.roster.Add(character);
         PlacePickedCharacter(character);
+        if (!registry.HasTrigger(cfg.AbilityTrigger.OnPickCard))
+        {
+            FireNothing(consumesEventId: true);
+            return;
+        }
+
         FireTrigger(cfg.AbilityTrigger.OnPickCard, new TriggerContext(
             cfg.AbilityTrigger.OnPickCard,
             cfg.BattleEventReason.Acquire,

@@ -338,6 +338,8 @@ public sealed partial class BattleController
             }
         }
 
+        var targetCells = cells.Count == 1 ? CellList(cells[0]) : cells;
+
         var context = resolution.context;
         var record = new BattleActionRecord(
             actionId,
@@ -351,7 +353,7 @@ public sealed partial class BattleController
             OwnerText(resolution.owner),
             sourceBefore ?? CharacterRecord.Capture(resolution.source),
             targets,
-            cells,
+            targetCells,
             context?.reason ?? cfg.BattleEventReason.None,
             succeeded,
             succeeded ? string.Empty : resolution.FailureText,
@@ -365,6 +367,22 @@ public sealed partial class BattleController
         recordLists.Return(targets);
         cellLists.Return(cells);
         return record;
+    }
+
+    // The read-only list of one cell, made once per cell of the board: records can share it, as it cannot change.
+    private IReadOnlyList<BattleCellSnapshot> CellList(BattleCellSnapshot cell)
+    {
+        if (!board.InRange(cell.Row, cell.Col))
+        {
+            return Lists.Copy(new[] { cell });
+        }
+
+        if (singleCells.Length != board.rows * board.cols)
+        {
+            singleCells = new IReadOnlyList<BattleCellSnapshot>?[board.rows * board.cols];
+        }
+
+        return singleCells[cell.Row * board.cols + cell.Col] ??= Lists.Copy(new[] { cell });
     }
 
     private static bool HasRecordOf(List<CharacterRecord> records, long instanceId)

@@ -306,6 +306,9 @@ public sealed partial class BattleController
             }
         }
 
+        // Outside any action (between rounds, or when the battle is left) the registry may keep the
+        // characters' instances for their return to the field.
+        var betweenRounds = deltaStack.Count == 0 && resolver.InProgress.Count == 0;
         var field = characterLists.Rent();
         board.CopyCharacters(field);
         foreach (var character in field)
@@ -315,7 +318,7 @@ public sealed partial class BattleController
                 continue;
             }
 
-            RemoveOwnerAbilities(character, false);
+            RemoveOwnerAbilities(character, false, betweenRounds);
             board.Remove(character);
             RaiseCharacterRemoved(character);
         }

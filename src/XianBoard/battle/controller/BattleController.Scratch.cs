@@ -22,6 +22,7 @@ public sealed partial class BattleController
     private readonly Stack<QueuedActionBatch> spareBatches = new();
     private readonly Dictionary<string, string> characterOwnerTexts = new(StringComparer.Ordinal);
     private SequentialKey[] sequentialKeys = [];
+    private IReadOnlyList<BattleCellSnapshot>?[] singleCells = [];
     private BoardCharacters? boardCharacters;
     private Action<int>? addCoinsUnlessStale;
     private int addCoinsUnlessStaleEpoch = -1;

@@ -115,6 +115,9 @@ public sealed class AbilityRegistry
     // Counts the changes of the two indexes, so a consistency check need not walk them again unchanged.
     private int indexVersion;
 
+    // Instances of owners that left the field between rounds, by owner, until the owner returns.
+    private readonly Dictionary<object, List<AbilityInstance>> kept = new(OwnerKeyComparer.Instance);
+
     /// <summary>A registry that finds ability rows in the configuration service's tables.</summary>
     public AbilityRegistry()
         : this(id => App.Config?.Tables?.TbAbility.GetOrDefault(id))
@@ -146,25 +149,32 @@ public sealed class AbilityRegistry
         Unregister(owner, dropCounters: false);
         indexVersion++;
         var instances = spareOwnerLists.Count > 0 ? spareOwnerLists.Pop() : new List<AbilityInstance>();
+        kept.Remove(owner, out var returning);
         if (abilityIds is IReadOnlyList<string?> list)
         {
             for (int i = 0; i < list.Count; i++)
             {
-                Add(owner, list[i], ownerCharacter, instances);
+                Add(owner, list[i], ownerCharacter, instances, returning);
             }
         }
         else
         {
             foreach (var rawId in abilityIds)
             {
-                Add(owner, rawId, ownerCharacter, instances);
+                Add(owner, rawId, ownerCharacter, instances, returning);
             }
+        }
+
+        if (returning is not null)
+        {
+            Recycle(returning);
         }
 
         byOwner[owner] = instances;
     }
 
-    private void Add(object owner, string? rawId, CharacterInstance? ownerCharacter, List<AbilityInstance> instances)
+    // One id of a registration: its instance, taken back from the owner's kept ones when one matches.
+    private void Add(object owner, string? rawId, CharacterInstance? ownerCharacter, List<AbilityInstance> instances, List<AbilityInstance>? returning)
     {
         var id = rawId?.Trim();
         if (string.IsNullOrEmpty(id))
@@ -183,7 +193,8 @@ public sealed class AbilityRegistry
             return;
         }
 
-        var instance = new AbilityInstance(row, owner, ownerCharacter, CountersFor(owner, row.id));
+        var counters = CountersFor(owner, row.id);
+        var instance = TakeBack(returning, row, ownerCharacter, counters) ?? new AbilityInstance(row, owner, ownerCharacter, counters);
         instances.Add(instance);
         if (!byTrigger.TryGetValue(row.trigger, out var list))
         {
@@ -206,7 +217,15 @@ public sealed class AbilityRegistry
     }
 
     /// <summary>Takes the owner's abilities out of both indexes; with <paramref name="dropCounters"/> its counters go too.</summary>
-    public void Unregister(object? owner, bool dropCounters)
+    public void Unregister(object? owner, bool dropCounters) => Unregister(owner, dropCounters, keepForReturn: false);
+
+    /// <summary>
+    /// <see cref="Unregister(object, bool)"/>; with <paramref name="keepForReturn"/> the owner's instances are
+    /// kept, and a later registration of the same abilities for the same owner and character takes them back
+    /// instead of making new ones. Only for owners leaving while no resolution runs (the round's field is
+    /// cleared between rounds), so no resolution can hold one of them.
+    /// </summary>
+    internal void Unregister(object? owner, bool dropCounters, bool keepForReturn)
     {
         if (owner is null)
         {
@@ -228,14 +247,35 @@ public sealed class AbilityRegistry
                 }
             }
 
-            instances.Clear();
-            spareOwnerLists.Push(instances);
+            if (keepForReturn && !dropCounters)
+            {
+                if (kept.Remove(owner, out var older))
+                {
+                    Recycle(older);
+                }
+
+                kept[owner] = instances;
+            }
+            else
+            {
+                Recycle(instances);
+            }
         }
 
         if (dropCounters)
         {
             countersByOwner.Remove(owner);
+            if (kept.Remove(owner, out var stale))
+            {
+                Recycle(stale);
+            }
         }
+    }
+
+    private void Recycle(List<AbilityInstance> instances)
+    {
+        instances.Clear();
+        spareOwnerLists.Push(instances);
     }
 
     /// <summary>The owners that have an instance list, in no particular order (for consistency checks).</summary>
@@ -320,6 +360,28 @@ public sealed class AbilityRegistry
         };
     }
 
+    // A kept instance of the same row, character and counters, removed from the kept ones; none without one.
+    private static AbilityInstance? TakeBack(List<AbilityInstance>? returning, cfg.Ability row, CharacterInstance? ownerCharacter, AbilityCounters counters)
+    {
+        if (returning is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < returning.Count; i++)
+        {
+            var instance = returning[i];
+            if (ReferenceEquals(instance.ability, row) && ReferenceEquals(instance.ownerCharacter, ownerCharacter)
+                && ReferenceEquals(instance.counters, counters))
+            {
+                returning.RemoveAt(i);
+                return instance;
+            }
+        }
+
+        return null;
+    }
+
     // By identity, as the instances carry no equality of their own.
     private static int IndexOf(List<AbilityInstance> list, AbilityInstance instance)
     {
@@ -338,6 +400,7 @@ public sealed class AbilityRegistry
     public void Clear()
     {
         indexVersion++;
+        kept.Clear();
         byTrigger.Clear();
         byOwner.Clear();
         countersByOwner.Clear();

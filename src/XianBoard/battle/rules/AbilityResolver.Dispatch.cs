@@ -147,7 +147,7 @@ public sealed partial class AbilityResolver
         var selected = characterLists.Rent();
         TargetSelection.SelectInto(selected, ability.targetSelector, owner, board, state, context, random, ability, rules);
         // Every resolution of the firing holds the same read-only copy of its targets.
-        var targets = Lists.Copy(selected);
+        var targets = Lists.CopyTargets(selected);
         characterLists.Return(selected);
         var perTarget = ability.chanceScope == cfg.AbilityChanceScope.PerTarget;
         if (!perTarget && !ConditionEvaluator.RollChance(ability, random, rules, instance.owner))

@@ -44,6 +44,9 @@ public sealed class CharacterInstance
 
     public int protectionBonus;
 
+    /// <summary>The read-only list of this character alone, made once (see <see cref="Lists.CopyTargets"/>).</summary>
+    internal IReadOnlyList<CharacterInstance>? alone;
+
     /// <summary>The configuration id; empty without a configuration.</summary>
     public string CharacterId => config?.id ?? string.Empty;
 

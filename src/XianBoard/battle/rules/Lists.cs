@@ -66,6 +66,15 @@ internal static class Lists
         };
     }
 
+    /// <summary>
+    /// A read-only copy of a firing's targets; one character alone is handed the same list every time,
+    /// kept on the character (the list cannot change, so sharing it is as good as a copy).
+    /// </summary>
+    public static IReadOnlyList<CharacterInstance> CopyTargets(List<CharacterInstance> targets)
+    {
+        return targets.Count == 1 ? targets[0].alone ??= new OneItemList<CharacterInstance>(targets[0]) : Copy(targets);
+    }
+
     /// <summary>True when the filter list is absent or empty (a filter that accepts everything), or holds the value.</summary>
     public static bool Accepts<T>(IReadOnlyList<T>? filter, T value)
     {
