@@ -3,40 +3,6 @@ using XianBoard.Battle;
 
 namespace XianBoard.Bench;
 
-/// <summary>The resolver's queue: one firing's resolutions enqueued and drained in execution order.</summary>
-[MemoryDiagnoser]
-public class QueueBenchmarks
-{
-    private BenchWorld world = null!;
-    private AbilityInstance[] instances = [];
-    private TriggerContext context = null!;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        world = BenchWorld.Shipped();
-        instances = world.Instances().ToArray();
-        Console.WriteLine(FormattableString.Invariant($"// {instances.Length} ability instances in play"));
-        context = new TriggerContext(cfg.AbilityTrigger.OnRoundSettle, cfg.BattleEventReason.RoundSettle, eventId: 1);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
-
-    [Benchmark(Description = "resolution queue (enqueue every instance, drain by order key)")]
-    public int EnqueueAndDrain()
-    {
-        var queue = new ResolutionQueue();
-        foreach (var instance in instances)
-        {
-            queue.Enqueue(instance.ownerCharacter, instance.ability, instance.ownerCharacter, context, instance.owner, instance.counters, true,
-                instance.ownerCharacter is { } owner ? [owner] : null);
-        }
-
-        return queue.Drain().Count;
-    }
-}
-
 /// <summary>
 /// Trigger dispatch and whole rounds on the benchmark level with a full board: a firing's three
 /// passes with conditions, targets, chances, execution and the published action records.

@@ -4,8 +4,9 @@ using XianBoard.Battle;
 namespace XianBoard.Bench;
 
 /// <summary>
-/// The rules engine's pure parts on the shipped content with a full board: one operation sweeps every
-/// ability instance in play (the figure is per sweep; the set-up prints how many instances there are).
+/// The rules engine's parts on the shipped content with a full board: conditions, targets and values,
+/// and the resolver's queue. One operation sweeps every ability instance in play (the figure is per
+/// sweep; the set-up prints how many instances there are).
 /// </summary>
 [MemoryDiagnoser]
 public class RulesBenchmarks
@@ -60,6 +61,18 @@ public class RulesBenchmarks
         }
 
         return total;
+    }
+
+    [Benchmark(Description = "resolution queue (enqueue every instance, drain by order key)")]
+    public int Queue()
+    {
+        var queue = new ResolutionQueue();
+        foreach (var resolution in resolutions)
+        {
+            queue.Enqueue(resolution.target, resolution.ability, resolution.source, context, resolution.owner, resolution.counters, true, resolution.targets);
+        }
+
+        return queue.Drain().Count;
     }
 
     [Benchmark(Description = "value computation (amount, per-target value and count of every instance)")]

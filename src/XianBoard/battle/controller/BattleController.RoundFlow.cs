@@ -260,9 +260,7 @@ public sealed partial class BattleController
     {
         var spawns = spawnLists.Rent();
         BuildRoundSpawns(spawns);
-        var contexts = Contexts(spawns);
-        spawnLists.Return(spawns);
-        return contexts;
+        return Contexts(spawns);
     }
 
     /// <summary><see cref="BuildRoundSpawns()"/> with the placements still to fire appended to a list.</summary>
@@ -331,9 +329,7 @@ public sealed partial class BattleController
     {
         var spawns = spawnLists.Rent();
         BuildFieldLineup(spawns);
-        var contexts = Contexts(spawns);
-        spawnLists.Return(spawns);
-        return contexts;
+        return Contexts(spawns);
     }
 
     /// <summary><see cref="BuildFieldLineup()"/> with the placements still to fire appended to a list.</summary>
@@ -400,7 +396,8 @@ public sealed partial class BattleController
         UpdateFieldStreaks();
     }
 
-    private static List<TriggerContext> Contexts(List<PendingSpawn> spawns)
+    // The spawn contexts of the placements, for callers that want them made now; the lent list goes back.
+    private List<TriggerContext> Contexts(List<PendingSpawn> spawns)
     {
         var contexts = new List<TriggerContext>(spawns.Count);
         foreach (var spawn in spawns)
@@ -408,6 +405,7 @@ public sealed partial class BattleController
             contexts.Add(spawn.ToContext());
         }
 
+        spawnLists.Return(spawns);
         return contexts;
     }
 
