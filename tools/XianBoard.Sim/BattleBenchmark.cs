@@ -7,7 +7,7 @@ namespace XianBoard.Sim;
 /// <summary>
 /// <c>bench-battle [--runs N] [--content DIR --level ID]</c>: plays many headless runs on a full 5 x 4
 /// board and prints the median and 99th percentile time per round and per level, rounds per second and
-/// bytes allocated per round. Without a content folder it writes a level of its own whose characters
+/// bytes allocated per round. Each pass first plays uncounted runs for <see cref="WarmupTime"/>. Without a content folder it writes a level of its own whose characters
 /// earn, grow and fire periodically; every run's roster is topped up to fill the board.
 /// </summary>
 public static class BattleBenchmark

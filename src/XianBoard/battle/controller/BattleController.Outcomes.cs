@@ -61,8 +61,8 @@ public sealed partial class BattleController
         var sourceBefore = CharacterRecord.Capture(resolution.source);
         // One character acting on itself is one snapshot: records are immutable, so both names share it.
         var targetBefore = ReferenceEquals(resolution.target, resolution.source) ? sourceBefore : CharacterRecord.Capture(resolution.target);
-        var sourceInRoster = resolution.source is not null && state.InRoster(resolution.source);
-        var targetInRoster = resolution.target is not null && state.InRoster(resolution.target);
+        var sourceInRoster = state.InRoster(resolution.source);
+        var targetInRoster = ReferenceEquals(resolution.target, resolution.source) ? sourceInRoster : state.InRoster(resolution.target);
         var coinsBefore = state.roundCoins;
         var gongdeBefore = state.gongde;
 
