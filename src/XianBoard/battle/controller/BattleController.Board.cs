@@ -69,7 +69,8 @@ public sealed partial class BattleController
         InitCountdown(character, character.config?.abilityIds);
         if (refreshAbilities)
         {
-            RefreshCharacterAbilities(character);
+            // The countdown has just been looked for among the character's own abilities.
+            RefreshCharacterAbilities(character, ownCountdownDone: true);
         }
 
         RaiseCharacterSpawned(character);
@@ -388,7 +389,13 @@ public sealed partial class BattleController
     /// Registers a character's abilities anew, with those of the terrain under it, keeping its
     /// counters; its activation abilities fire again.
     /// </summary>
-    public void RefreshCharacterAbilities(CharacterInstance? character)
+    public void RefreshCharacterAbilities(CharacterInstance? character) => RefreshCharacterAbilities(character, ownCountdownDone: false);
+
+    /// <summary>
+    /// <see cref="RefreshCharacterAbilities(CharacterInstance)"/>; <paramref name="ownCountdownDone"/> says the countdown was
+    /// just looked for among the character's own abilities, so only the terrain's are left to look at.
+    /// </summary>
+    private void RefreshCharacterAbilities(CharacterInstance? character, bool ownCountdownDone)
     {
         if (character is null)
         {
@@ -401,6 +408,8 @@ public sealed partial class BattleController
         {
             ids.AddRange(own);
         }
+
+        var ownCount = ids.Count;
 
         if (board.Contains(character) && FindTerrain(board.TerrainAt(character.row, character.col)) is { } terrain)
         {
@@ -415,7 +424,7 @@ public sealed partial class BattleController
             }
         }
 
-        InitCountdown(character, ids);
+        InitCountdown(character, ids, ownCountdownDone ? ownCount : 0);
         var any = ids.Count > 0;
         if (any)
         {
@@ -435,7 +444,10 @@ public sealed partial class BattleController
     }
 
     /// <summary>Starts the countdown shown on a character: the smallest positive delay of its growth or removal abilities.</summary>
-    public void InitCountdown(CharacterInstance? character, IEnumerable<string?>? abilityIds)
+    public void InitCountdown(CharacterInstance? character, IEnumerable<string?>? abilityIds) => InitCountdown(character, abilityIds, 0);
+
+    // InitCountdown looking at the ids from the given position on (those before it are known to set none).
+    private void InitCountdown(CharacterInstance? character, IEnumerable<string?>? abilityIds, int from)
     {
         if (character is null || abilityIds is null || character.countdown >= 0)
         {
@@ -445,16 +457,20 @@ public sealed partial class BattleController
         var smallest = int.MaxValue;
         if (abilityIds is IReadOnlyList<string?> list)
         {
-            for (var i = 0; i < list.Count; i++)
+            for (var i = from; i < list.Count; i++)
             {
                 smallest = SmallerDelay(list[i], smallest);
             }
         }
         else
         {
+            var index = 0;
             foreach (var id in abilityIds)
             {
-                smallest = SmallerDelay(id, smallest);
+                if (index++ >= from)
+                {
+                    smallest = SmallerDelay(id, smallest);
+                }
             }
         }
 

@@ -93,6 +93,12 @@ public sealed class AbilityInstance
     public CharacterInstance? ownerCharacter { get; }
 
     public AbilityCounters counters { get; }
+
+    /// <summary>Scratch of the consistency check: the walk that last found the instance in the trigger index.</summary>
+    internal int seenInTriggers;
+
+    /// <summary>Scratch of the consistency check: the walk that last found the instance in the owner index.</summary>
+    internal int seenInOwners;
 }
 
 /// <summary>
@@ -327,6 +333,11 @@ public sealed class AbilityRegistry
 
     /// <summary>The <see cref="IndexVersion"/> at which a consistency check last found both indexes in agreement; -1 = never.</summary>
     internal int AgreedIndexVersion { get; set; } = -1;
+
+    /// <summary>Numbers the consistency check's walks, so the marks it leaves on instances need no clearing.</summary>
+    internal int NextCheckWalk() => ++checkWalk;
+
+    private int checkWalk;
 
     /// <summary>Whether any instance fires on the trigger.</summary>
     internal bool HasTrigger(cfg.AbilityTrigger trigger) => byTrigger.TryGetValue(trigger, out var list) && list.Count > 0;

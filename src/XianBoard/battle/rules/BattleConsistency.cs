@@ -165,6 +165,12 @@ public static class BattleConsistency
             return;
         }
 
+        if (IndexesMirrorEachOther(registry))
+        {
+            registry.AgreedIndexVersion = registry.IndexVersion;
+            return;
+        }
+
         var problemsBefore = problems.Count;
         var byOwnerCount = 0;
         foreach (var owner in registry.OwnerKeys)
@@ -211,6 +217,49 @@ public static class BattleConsistency
         {
             registry.AgreedIndexVersion = registry.IndexVersion;
         }
+    }
+
+    /// <summary>
+    /// The quick proof that the walk below would find nothing, in one pass over each index: every trigger
+    /// list holds instances of its own trigger, each once; every owner list holds instances of its own
+    /// owner, each once, all of them seen in the trigger index; and both hold as many. Then the two indexes
+    /// list the same instances, each under its own trigger and owner. When the proof fails the full walk
+    /// names what disagrees.
+    /// </summary>
+    private static bool IndexesMirrorEachOther(AbilityRegistry registry)
+    {
+        var walk = registry.NextCheckWalk();
+        var inTriggers = 0;
+        foreach (var trigger in registry.TriggerKeys)
+        {
+            foreach (var instance in registry.TriggerView(trigger))
+            {
+                if (instance.ability.trigger != trigger || instance.seenInTriggers == walk)
+                {
+                    return false;
+                }
+
+                instance.seenInTriggers = walk;
+                inTriggers++;
+            }
+        }
+
+        var inOwners = 0;
+        foreach (var owner in registry.OwnerKeys)
+        {
+            foreach (var instance in registry.OwnerView(owner))
+            {
+                if (!OwnerKeyComparer.Same(instance.owner, owner) || instance.seenInTriggers != walk || instance.seenInOwners == walk)
+                {
+                    return false;
+                }
+
+                instance.seenInOwners = walk;
+                inOwners++;
+            }
+        }
+
+        return inTriggers == inOwners;
     }
 
     private static bool Holds(ReadOnlySpan<AbilityInstance> instances, AbilityInstance instance)
