@@ -85,12 +85,20 @@ public sealed partial class BattleController
         return addCoinsUnlessStale;
     }
 
-    /// <summary><see cref="AbilityRegistry.OwnerText"/>, with the texts of character owners kept per character id.</summary>
+    /// <summary>
+    /// <see cref="AbilityRegistry.OwnerText"/>, with the texts of character owners kept per character id and
+    /// remembered by the character for the configuration it has (a transform gives it another).
+    /// </summary>
     private string OwnerText(object? owner)
     {
         if (owner is not CharacterInstance character)
         {
             return AbilityRegistry.OwnerText(owner);
+        }
+
+        if (character.ownerText is { } known && ReferenceEquals(character.ownerTextConfig, character.config))
+        {
+            return known;
         }
 
         var id = character.CharacterId;
@@ -100,6 +108,8 @@ public sealed partial class BattleController
             characterOwnerTexts[id] = text;
         }
 
+        character.ownerText = text;
+        character.ownerTextConfig = character.config;
         return text;
     }
 
@@ -172,6 +182,8 @@ public sealed partial class BattleController
         }
     }
 
+    private const int ShortSort = 32;
+
     /// <summary>The sequential instances of the list in board order (see <see cref="OrderSequentialAbilities"/>), into a list.</summary>
     private static void OrderSequentialInto(List<AbilityInstance> abilities, List<AbilityInstance> into, ref SequentialKey[] keys)
     {
@@ -190,7 +202,27 @@ public sealed partial class BattleController
             }
         }
 
-        Array.Sort(keys, 0, count);
+        if (count <= ShortSort)
+        {
+            // An insertion sort: the keys are unique (the position breaks every tie), so it orders them as any sort would.
+            for (int i = 1; i < count; i++)
+            {
+                var moving = keys[i];
+                int j = i - 1;
+                while (j >= 0 && keys[j].CompareTo(moving) > 0)
+                {
+                    keys[j + 1] = keys[j];
+                    j--;
+                }
+
+                keys[j + 1] = moving;
+            }
+        }
+        else
+        {
+            Array.Sort(keys, 0, count);
+        }
+
         for (int i = 0; i < count; i++)
         {
             into.Add(keys[i].Instance);

@@ -47,6 +47,11 @@ public sealed class CharacterInstance
     /// <summary>The read-only list of this character alone, made once (see <see cref="Lists.CopyTargets"/>).</summary>
     internal IReadOnlyList<CharacterInstance>? alone;
 
+    /// <summary>The owner text action records show for this character, and the configuration it was made for.</summary>
+    internal string? ownerText;
+
+    internal cfg.Character? ownerTextConfig;
+
     /// <summary>The configuration id; empty without a configuration.</summary>
     public string CharacterId => config?.id ?? string.Empty;
 
