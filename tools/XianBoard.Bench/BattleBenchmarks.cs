@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using XianBoard.Battle;
+using XianBoard.Sim;
 
 namespace XianBoard.Bench;
 
@@ -33,7 +34,7 @@ public class BattleBenchmarks
     }
 
     [Benchmark(Description = "whole round: line-up, round start, settlement, periodic, income, draft")]
-    public bool Round() => world.Runner.PlayRound();
+    public bool Round() => world.PlayRound();
 }
 
 /// <summary>A whole level of the benchmark level (four stages of five rounds) on a full board, as bench-battle plays it.</summary>
@@ -49,8 +50,8 @@ public class LevelBenchmarks
     public void Setup()
     {
         root = Directory.CreateTempSubdirectory("xianboard-bench-").FullName;
-        Sim.BattleBenchmark.WriteBenchContent(root);
-        tables = Sim.BattleRunner.LoadTables(root);
+        BattleBenchmark.WriteBenchContent(root);
+        tables = BattleRunner.LoadTables(root);
         fill = tables.TbCharacter.DataList.Where(c => !c.hidden).Select(c => c.id).ToList();
     }
 
@@ -62,8 +63,8 @@ public class LevelBenchmarks
     {
         // Seeds cycle so the runs differ as bench-battle's do.
         seed = (seed + 1) % 200;
-        using var runner = new Sim.BattleRunner(tables, Sim.BattleBenchmark.BenchLevelId, seed, Sim.DraftPolicy.HighestBaseCoin, writeTranscript: false, checkEveryAction: false);
-        runner.AfterLevelStart = controller => Sim.BattleBenchmark.FillRoster(controller, fill);
+        using var runner = new BattleRunner(tables, BattleBenchmark.BenchLevelId, seed, DraftPolicy.HighestBaseCoin, writeTranscript: false, checkEveryAction: false);
+        runner.AfterLevelStart = controller => BattleBenchmark.FillRoster(controller, fill);
         return runner.Play().Rounds;
     }
 }

@@ -94,43 +94,6 @@ public sealed class BattleRunner : IDisposable
     /// <summary>Plays the level to its end and gives the outcome with the transcript.</summary>
     public BattleRunOutcome Play()
     {
-        Start();
-        var over = false;
-        var rounds = 0;
-        while (!over)
-        {
-            if (rounds >= MaxRounds)
-            {
-                throw new BattleRunException(FormattableString.Invariant($"the battle did not end within {MaxRounds} rounds"));
-            }
-
-            BeforeRound?.Invoke(rounds);
-            over = PlayRound();
-            rounds++;
-            AfterRound?.Invoke(rounds);
-            if (writeTranscript)
-            {
-                Line("  end: " + Summary());
-            }
-        }
-
-        var result = Player.ClaimedResult;
-        if (writeTranscript)
-        {
-            Line(result is null
-                ? "result: none"
-                : FormattableString.Invariant($"result: {(result.victory ? "victory" : "defeat")} at stage {result.stage}, {result.rounds} rounds, {result.totalCoins} coins, best round {result.bestRoundCoins}, Gongde {result.gongde}, top {Or(result.topCharacterId)} with {result.topCharacterCoins}, rewards {result.yuanbaoReward} Yuanbao {result.diamondReward} Diamond"));
-        }
-
-        return new BattleRunOutcome(result?.victory ?? false, Controller.State.round, Controller.State.stage, transcript.ToString(), result);
-    }
-
-    /// <summary>
-    /// Starts the level as the battle screen does: the level start, the selections it queued and the
-    /// first line-up. <see cref="Play"/> starts with it; a benchmark that times single rounds calls it once.
-    /// </summary>
-    public void Start()
-    {
         if (tables.TbLevel.GetOrDefault(LevelId) is null)
         {
             throw new ArgumentException($"the content has no level \"{LevelId}\"");
@@ -165,18 +128,40 @@ public sealed class BattleRunner : IDisposable
         }
 
         Check("the first line-up");
-    }
-
-    /// <summary>Sets up and runs one round with the screens that follow it; true when the battle is over.</summary>
-    public bool PlayRound()
-    {
-        if (!Controller.RoundPrepared)
+        var over = false;
+        var rounds = 0;
+        while (!over)
         {
-            Controller.TryStartRound();
-            Step(Controller.PrepareRoundAsync(), "preparing a round");
+            if (rounds >= MaxRounds)
+            {
+                throw new BattleRunException(FormattableString.Invariant($"the battle did not end within {MaxRounds} rounds"));
+            }
+
+            BeforeRound?.Invoke(rounds);
+            if (!Controller.RoundPrepared)
+            {
+                Controller.TryStartRound();
+                Step(Controller.PrepareRoundAsync(), "preparing a round");
+            }
+
+            over = Step(Controller.RunNextRoundAsync(), "running a round");
+            rounds++;
+            AfterRound?.Invoke(rounds);
+            if (writeTranscript)
+            {
+                Line("  end: " + Summary());
+            }
         }
 
-        return Step(Controller.RunNextRoundAsync(), "running a round");
+        var result = Player.ClaimedResult;
+        if (writeTranscript)
+        {
+            Line(result is null
+                ? "result: none"
+                : FormattableString.Invariant($"result: {(result.victory ? "victory" : "defeat")} at stage {result.stage}, {result.rounds} rounds, {result.totalCoins} coins, best round {result.bestRoundCoins}, Gongde {result.gongde}, top {Or(result.topCharacterId)} with {result.topCharacterCoins}, rewards {result.yuanbaoReward} Yuanbao {result.diamondReward} Diamond"));
+        }
+
+        return new BattleRunOutcome(result?.victory ?? false, Controller.State.round, Controller.State.stage, transcript.ToString(), result);
     }
 
     public void Dispose() => Host.Dispose();
