@@ -46,6 +46,9 @@ public sealed class DesktopOptions
     /// <summary>The board scene's seed: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Chests the board scene places on the first free cells after the level start, to show their markers.</summary>
+    public int Chests { get; private set; }
+
     private readonly List<(int Frame, int X, int Y)> taps = new();
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -105,6 +108,9 @@ public sealed class DesktopOptions
                     break;
                 case "--seed":
                     options.Seed = ParseWholeNumber(arg, Next());
+                    break;
+                case "--chests":
+                    options.Chests = ParseWholeNumber(arg, Next());
                     break;
                 case "--tap":
                     options.taps.Add(ParseTap(Next()));
