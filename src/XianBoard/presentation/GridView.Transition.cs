@@ -109,48 +109,26 @@ public sealed partial class GridView
         {
             CollectEnteringCharacters();
             await FadeTransitionOverlayAsync(TransitionDim);
-            if (!IsLive)
+            Func<Task>[] steps =
+            [
+                () => PlayDoorAnimationAsync(open: true),
+                RetireCharactersAsync,
+                () => PlayDoorAnimationAsync(open: false),
+                () => FadeTransitionOverlayAsync(0f),
+                () => PlayDoorAnimationAsync(open: true),
+                EnterCharactersAsync,
+                () => PlayDoorAnimationAsync(open: false),
+            ];
+            foreach (var step in steps)
             {
-                return;
+                if (!IsLive)
+                {
+                    return;
+                }
+
+                await step();
             }
 
-            await PlayDoorAnimationAsync(open: true);
-            if (!IsLive)
-            {
-                return;
-            }
-
-            await RetireCharactersAsync();
-            if (!IsLive)
-            {
-                return;
-            }
-
-            await PlayDoorAnimationAsync(open: false);
-            if (!IsLive)
-            {
-                return;
-            }
-
-            await FadeTransitionOverlayAsync(0f);
-            if (!IsLive)
-            {
-                return;
-            }
-
-            await PlayDoorAnimationAsync(open: true);
-            if (!IsLive)
-            {
-                return;
-            }
-
-            await EnterCharactersAsync();
-            if (!IsLive)
-            {
-                return;
-            }
-
-            await PlayDoorAnimationAsync(open: false);
             if (IsLive)
             {
                 leavingViews.Clear();
