@@ -1,5 +1,7 @@
+using XianBoard.Battle;
 using XianBoard.Engine;
 using XianBoard.Engine.Hosting;
+using XianBoard.Engine.Platform;
 using XianBoard.Engine.Settings;
 using XianBoard.Engine.Tasks;
 using XianBoard.Profile;
@@ -29,6 +31,11 @@ public static class GalleryScene
         new("illustrated_detail", "the illustrated detail popup with a portrait, over the codex", 20, DetailOverCodex),
         new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
+        new("battle_shop", "the battle shop after the first tribute of the tutorial, two Fabao owned and one offer bought", 20, OpenBattleShop),
+        new("shop_item_detail", "the detail popup of a Fabao offer over the battle shop", 20, OfferDetailOverShop),
+        new("roster", "the roster of a run with six characters, one of them selected", 20, OpenRoster),
+        new("character_detail", "the detail popup of a character of the run, with its release price, over the roster", 20, CharacterDetailOverRoster),
+        new("fabao_detail", "the detail popup of an owned Fabao over the battle shop", 20, FabaoDetailOverShop),
     ];
 
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
@@ -88,6 +95,63 @@ public static class GalleryScene
     {
         await OpenCodex(windows, profile);
         windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
+    }
+
+    // A run of the tutorial level at its second stage: the first tribute paid, some Gongde left, two Fabao
+    // owned and three characters drafted besides the starting three. The shop draws its offers from a fixed
+    // seed, so the picture is the same on every run.
+    private static BattleController StartSampleRun()
+    {
+        var battle = App.Battle ?? throw new InvalidOperationException("the game has no battle controller");
+        EngineRandom.Source = new SystemRandomSource(7);
+        battle.StartLevel(BattleLevelSetup.FromLevel(PlayerProfileStore.TutorialLevelId));
+        battle.State.gongde = 11;
+        battle.State.stage = 2;
+        foreach (var id in new[] { "fb_gourd", "fb_mirror" })
+        {
+            battle.AddFabao(id);
+        }
+
+        foreach (var id in new[] { "sz_frost_blade", "fr_arhat", "wz_lantern_ghost" })
+        {
+            battle.GrantResource(cfg.AbilityResourceType.Character, id, 1, cfg.AbilityRewardGrade.Default, null);
+        }
+
+        return battle;
+    }
+
+    private static Task OpenBattleShop(WindowManager windows, PlayerProfileStore profile)
+    {
+        StartSampleRun();
+        windows.Open(Ids.BattleShop).Forget("the battle shop");
+        return Task.CompletedTask;
+    }
+
+    private static async Task OfferDetailOverShop(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenBattleShop(windows, profile);
+        var shop = windows.GetOpenView<BattleShopUI>(Ids.BattleShop) ?? throw new InvalidOperationException("the battle shop did not open");
+        shop.fabaoShopItems?.Children[0].GetComponent<BattleShopItem>()?.detailButton?.OnClick.Invoke();
+    }
+
+    private static async Task FabaoDetailOverShop(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenBattleShop(windows, profile);
+        EquipmentDetailUI.Show("fb_gourd");
+    }
+
+    private static Task OpenRoster(WindowManager windows, PlayerProfileStore profile)
+    {
+        var battle = StartSampleRun();
+        windows.Open(Ids.BattleBag, battle.State.roster[3]).Forget("the roster");
+        return Task.CompletedTask;
+    }
+
+    private static async Task CharacterDetailOverRoster(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenRoster(windows, profile);
+        var battle = App.Battle!;
+        windows.Open(Ids.CharacterDetail, CharacterDetailRequest.FromInstance(battle.State.roster[3])).Forget("the character detail");
     }
 
     private static void TryDelete(string folder)

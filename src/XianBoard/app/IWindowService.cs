@@ -16,9 +16,37 @@ public interface IWindowService
     Task Open(string screenId, object? data);
 }
 
-/// <summary>What the battle needs of the tutorial guide.</summary>
+/// <summary>
+/// What the battle and its screens tell the tutorial guide. Each hook tests the stored tutorial step
+/// itself; a guide that does not take part in a moment leaves its hook as it is, doing nothing.
+/// </summary>
 public interface IBattleGuide
 {
     /// <summary>A tribute round that did not end the battle has been run.</summary>
     void OnRoundRun();
+
+    /// <summary>The battle shop has opened.</summary>
+    void OnBattleShopOpened()
+    {
+    }
+
+    /// <summary>The battle shop has closed.</summary>
+    void OnBattleShopClosed()
+    {
+    }
+
+    /// <summary>The roster has opened.</summary>
+    void OnBagOpened()
+    {
+    }
+
+    /// <summary>The roster has closed.</summary>
+    void OnBagClosed()
+    {
+    }
+
+    /// <summary>The character detail popup has closed.</summary>
+    void OnCharacterDetailClosed()
+    {
+    }
 }

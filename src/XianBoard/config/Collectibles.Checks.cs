@@ -83,6 +83,11 @@ public static partial class ContentValidator
             {
                 p.Add($"TbTalent \"{talent.id}\" price: {talent.price} is negative");
             }
+
+            if (talent.abilityIds.Count == 0)
+            {
+                p.Add($"TbTalent \"{talent.id}\" abilityIds: a talent without abilities gives nothing, so the battle shop never offers it");
+            }
         }
 
         foreach (var group in t.TbTalent.DataList.GroupBy(x => x.group))

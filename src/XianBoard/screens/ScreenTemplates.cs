@@ -10,5 +10,10 @@ public static class ScreenTemplates
         ArgumentNullException.ThrowIfNull(store);
         SharedTemplates.Register(store);
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
+        store.RegisterTemplate(BattleShopTemplate.Path, BattleShopTemplate.Build);
+        store.RegisterTemplate(BattleShopItemDetailTemplate.Path, BattleShopItemDetailTemplate.Build);
+        store.RegisterTemplate(BattleBagTemplate.Path, BattleBagTemplate.Build);
+        store.RegisterTemplate(CharacterDetailTemplate.Path, CharacterDetailTemplate.Build);
+        store.RegisterTemplate(EquipmentDetailTemplate.Path, EquipmentDetailTemplate.Build);
     }
 }

@@ -40,6 +40,7 @@ public class ContentValidatorTests
         { "tbachievement", "level won twice", "raises progress to 1 at most, so 2 is never reached" },
         { "tbuipanel", "draft screen made afresh", "TbUiPanel \"character_select\" cached: the guide looks this screen up" },
         { "tbtalent", "negative talent price", "TbTalent \"tl_general_1\" price: -3 is negative" },
+        { "tbtalent", "talent without abilities", "TbTalent \"tl_nongong_2\" abilityIds: a talent without abilities gives nothing" },
         { "tblevel", "first clear of an earlier unlock", "\"gongfa:gf_vajra\" is unlocked by an earlier level (\"level:tutorial_1\"), so it gives nothing" },
         { "tbshopitem", "shop item taken off the shelf", "TbCharacter \"fr_boundless_buddha\" unlockCondition: \"shop:limited\" sends the player to the main shop, and no enabled offer sells it" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
@@ -168,6 +169,9 @@ public class ContentValidatorTests
                 break;
             case "negative talent price":
                 ShippedContent.Row(rows, "id", "tl_general_1")["talentPrice"] = -3;
+                break;
+            case "talent without abilities":
+                ShippedContent.Row(rows, "id", "tl_nongong_2")["abilityIds"] = new JsonArray();
                 break;
             case "first clear of an earlier unlock":
                 ShippedContent.Row(rows, "id", "qingshi_2")["firstClearRewards"] = new JsonArray("yuanbao:120", "gongfa:gf_vajra");

@@ -430,18 +430,28 @@ public sealed partial class BattleController
         return true;
     }
 
-    /// <summary>Registers a talent's abilities and fires their activation; a talent without abilities is not owned.</summary>
-    public void AcquireTalent(string? id)
+    /// <summary>
+    /// Registers a talent's abilities and fires their activation; true when it was acquired. A talent without
+    /// a row or without abilities is not owned: nothing happens and the answer is false.
+    /// </summary>
+    public bool AcquireTalent(string? id)
     {
-        if (string.IsNullOrEmpty(id) || Tables?.TbTalent.GetOrDefault(id) is not { } row || row.abilityIds.Count == 0)
+        if (AcquirableTalent(id) is not { } row)
         {
-            return;
+            return false;
         }
 
-        registry.Register(id, row.abilityIds, null);
-        talentIds.Add(id);
-        FireOwnerTrigger(cfg.AbilityTrigger.OnOwnerActivated, cfg.BattleEventReason.Acquire, id);
+        registry.Register(row.id, row.abilityIds, null);
+        talentIds.Add(row.id);
+        FireOwnerTrigger(cfg.AbilityTrigger.OnOwnerActivated, cfg.BattleEventReason.Acquire, row.id);
+        return true;
     }
+
+    /// <summary>Whether <see cref="AcquireTalent"/> would acquire the talent: it has a row with at least one ability.</summary>
+    public bool CanAcquireTalent(string? id) => AcquirableTalent(id) is not null;
+
+    private cfg.Talent? AcquirableTalent(string? id) =>
+        string.IsNullOrEmpty(id) ? null : Tables?.TbTalent.GetOrDefault(id) is { abilityIds.Count: > 0 } row ? row : null;
 
     /// <summary>The highest level among the owned talents of a group; 0 when none.</summary>
     public int GetTalentLevel(cfg.TalentGroup group)

@@ -26,23 +26,45 @@ public static class CodexTemplate
     public static SceneObject Build()
     {
         var root = UiBuild.Root("TujianUI");
+        var screen = root.AddComponent<TujianUI>();
+        var parts = BuildCharacterGrid(root, TitleText, CompletionCaption);
+        screen.closeButton = parts.Close;
+        screen.completionText = parts.Completion;
+        screen.filterButtonTemplate = parts.FilterTemplate;
+        screen.detailQualityFrameImage = parts.Frame;
+        screen.detailQualityFrameSprites = parts.FrameSprites;
+        screen.detailIconImage = parts.Portrait;
+        screen.detailLockObject = parts.Lock;
+        screen.detailNameText = parts.Name;
+        screen.detailDescriptionText = parts.Description;
+        screen.itemContainer = parts.Items;
+        screen.itemPrefab = parts.Cell;
+        return root;
+    }
+
+    /// <summary>
+    /// The layout every grid of characters shares (the codex, the battle roster) on a screen root: a header
+    /// with the title, a caption and its value and the close button; the faction filter; the detail panel of
+    /// the selected character; and the scrolling grid below, with its cell template inside.
+    /// </summary>
+    internal static CharacterGridParts BuildCharacterGrid(SceneObject root, string title, string caption)
+    {
         UiBuild.Fill(root, Palette.Night);
         UiBuild.Background(root, Art.CollectionBackground);
-        var screen = root.AddComponent<TujianUI>();
 
         // Header.
-        UiBuild.Title(UiBuild.Box("Title", root, Top, 0, -64, 520, 72), TitleText, TypeScale.Title);
+        UiBuild.Title(UiBuild.Box("Title", root, Top, 0, -64, 520, 72), title, TypeScale.Title);
         var close = UiBuild.Box("CloseButton", root, new Vector2(1f, 1f), -64, -64, 80, 80);
-        screen.closeButton = close.AddComponent<Button>();
-        screen.closeButton.TargetGraphic = UiBuild.Picture(close, Art.CloseButton, preserveAspect: true);
+        var closeButton = close.AddComponent<Button>();
+        closeButton.TargetGraphic = UiBuild.Picture(close, Art.CloseButton, preserveAspect: true);
 
-        var caption = UiBuild.Text(UiBuild.Box("CompletionCaption", root, Top, -76, -128, 200, 40), CompletionCaption, TypeScale.Caption, BoxAlignment.MiddleRight);
-        caption.OutlineWidth = 0.08f;
-        caption.OutlineColor = Palette.Ink;
-        screen.completionText = UiBuild.Text(UiBuild.Box("Completion", root, Top, 136, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
-        screen.completionText.Color = Palette.Gold;
-        screen.completionText.OutlineWidth = 0.08f;
-        screen.completionText.OutlineColor = Palette.Ink;
+        var captionLabel = UiBuild.Text(UiBuild.Box("CompletionCaption", root, Top, -76, -128, 200, 40), caption, TypeScale.Caption, BoxAlignment.MiddleRight);
+        captionLabel.OutlineWidth = 0.08f;
+        captionLabel.OutlineColor = Palette.Ink;
+        var completion = UiBuild.Text(UiBuild.Box("Completion", root, Top, 136, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
+        completion.Color = Palette.Gold;
+        completion.OutlineWidth = 0.08f;
+        completion.OutlineColor = Palette.Ink;
 
         // The filter bar: one template button laid out in a row; the screen copies it into all eight.
         var filters = UiBuild.Box("Filters", root, Top, 0, -204, 704, 88);
@@ -53,35 +75,31 @@ public static class CodexTemplate
         row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = false;
         row.ChildAlignment = BoxAlignment.MiddleCenter;
-        screen.filterButtonTemplate = FilterButton(filters);
+        var filterTemplate = FilterButton(filters);
 
         // The detail panel: the portrait on its quality's background, the name and the description.
         var detail = UiBuild.Box("Detail", root, Top, 0, -420, 688, 312);
         UiBuild.Frame(detail, Art.Panel).RaycastTarget = false;
         var frame = UiBuild.Box("Frame", detail, new Vector2(0f, 0.5f), 156, 0, 264, 264);
-        screen.detailQualityFrameImage = UiBuild.Frame(frame, Art.DetailBackground(cfg.Quality.Common));
-        screen.detailQualityFrameImage.RaycastTarget = false;
-        screen.detailQualityFrameSprites = QualitySpriteBinder.LoadFrames(Art.DetailBackground);
-        var portrait = UiBuild.Box("Portrait", frame, 0, 0, 216, 216);
-        screen.detailIconImage = UiBuild.Fill(portrait, Color.White);
-        screen.detailIconImage.PreserveAspect = true;
-        screen.detailIconImage.RaycastTarget = false;
+        var frameImage = UiBuild.Frame(frame, Art.DetailBackground(cfg.Quality.Common));
+        frameImage.RaycastTarget = false;
+        var portrait = UiBuild.Fill(UiBuild.Box("Portrait", frame, 0, 0, 216, 216), Color.White);
+        portrait.PreserveAspect = true;
+        portrait.RaycastTarget = false;
         var locked = UiBuild.Box("Lock", frame, 0, 0, 88, 88);
         UiBuild.Picture(locked, Art.LockMark, preserveAspect: true).RaycastTarget = false;
-        screen.detailLockObject = locked;
 
-        screen.detailNameText = UiBuild.Text(UiBuild.Box("Name", detail, new Vector2(0f, 1f), 480, -56, 368, 56), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
-        screen.detailNameText.AutoSize = true;
-        screen.detailNameText.MinFontSize = TypeScale.Caption;
-        screen.detailNameText.MaxFontSize = TypeScale.Heading;
-        screen.detailNameText.OutlineWidth = 0.08f;
-        screen.detailNameText.OutlineColor = Palette.Ink;
+        var name = UiBuild.Text(UiBuild.Box("Name", detail, new Vector2(0f, 1f), 480, -56, 368, 56), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
+        name.AutoSize = true;
+        name.MinFontSize = TypeScale.Caption;
+        name.MaxFontSize = TypeScale.Heading;
+        name.OutlineWidth = 0.08f;
+        name.OutlineColor = Palette.Ink;
         var description = UiBuild.Text(UiBuild.Box("Description", detail, new Vector2(0f, 0f), 480, 124, 368, 200), "", TypeScale.Body, BoxAlignment.UpperLeft);
         description.WordWrap = true;
         description.AutoSize = true;
         description.MinFontSize = TypeScale.Smallest;
         description.MaxFontSize = TypeScale.Body;
-        screen.detailDescriptionText = description;
 
         // The grid, scrolling under its viewport's clip.
         var view = UiBuild.Box("Grid", root, Top, 0, -912, 688, 640);
@@ -103,9 +121,9 @@ public static class CodexTemplate
         items.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = itemsRect;
         scroll.Viewport = viewport.Rect();
-        screen.itemContainer = items;
-        screen.itemPrefab = SharedTemplates.BuildCollectionCell(items, CellSide);
-        return root;
+        var cell = SharedTemplates.BuildCollectionCell(items, CellSide);
+        return new CharacterGridParts(closeButton, completion, filterTemplate, detail, frameImage, QualitySpriteBinder.LoadFrames(Art.DetailBackground),
+            portrait, locked, name, description, items, cell);
     }
 
     /// <summary>A filter button: a tab with the faction's emblem above a short name; the chosen one shows the selected tab.</summary>
@@ -128,3 +146,18 @@ public static class CodexTemplate
         return button;
     }
 }
+
+/// <summary>The parts of a grid of characters that its screen binds to its fields.</summary>
+internal sealed record CharacterGridParts(
+    Button Close,
+    Label Completion,
+    Button FilterTemplate,
+    SceneObject Detail,
+    Image Frame,
+    Sprite?[] FrameSprites,
+    Image Portrait,
+    SceneObject Lock,
+    Label Name,
+    Label Description,
+    SceneObject Items,
+    CollectionItemUI Cell);

@@ -61,6 +61,14 @@ public sealed class TujianUI : ScreenView
 
     private static PlayerProfileStore? Profile => App.Profile is { IsLoaded: true } profile ? profile : null;
 
+    /// <summary>
+    /// A character's description as every detail panel shows it: the base income with the coin icon, then the
+    /// row's text, its resource words drawn as their icons.
+    /// </summary>
+    public static string Describe(int baseCoin, string? description) =>
+        ResourceDisplay.ReplaceResourceWords(DescriptionLeadIn + ResourceDisplay.SignedAmountText(ResourceDisplay.CoinKey, baseCoin)
+            + DescriptionSeparator + description) ?? "";
+
     public override Task OnOpen(object? data)
     {
         filter = null;
@@ -195,9 +203,7 @@ public sealed class TujianUI : ScreenView
 
         QualitySpriteBinder.Apply(detailQualityFrameImage, detailQualityFrameSprites, row.quality);
         UiHelpers.SetTextAndColor(detailNameText, row.name, CollectionItemUI.GetQualityColor(row.quality));
-        var description = DescriptionLeadIn + ResourceDisplay.SignedAmountText(ResourceDisplay.CoinKey, row.baseCoin)
-            + DescriptionSeparator + row.description;
-        UiHelpers.SetText(detailDescriptionText, ResourceDisplay.ReplaceResourceWords(description));
+        UiHelpers.SetText(detailDescriptionText, Describe(row.baseCoin, row.description));
         UiHelpers.SetActive(detailLockObject, !unlocked);
         if (detailIconImage is { IsDestroyed: false } icon)
         {
