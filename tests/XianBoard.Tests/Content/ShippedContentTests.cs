@@ -107,6 +107,8 @@ public class ShippedContentTests
         [
             ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
             ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail,
+            ContentWords.Screens.BattleShop, ContentWords.Screens.BattleShopItemDetail, ContentWords.Screens.BattleBag,
+            ContentWords.Screens.CharacterDetail, ContentWords.Screens.EquipmentDetail,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 
