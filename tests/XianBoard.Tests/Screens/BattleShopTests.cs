@@ -316,6 +316,49 @@ public sealed class BattleShopTests : IDisposable
     }
 
     [Fact]
+    public void TheShopDrawsFromThePlatformRandomSoRefreshingLeavesTheBattlesDraftAsLeavingAtOnceWould()
+    {
+        var recorded = new RecordingSource();
+        EngineRandom.Source = recorded;
+        var draws = game.Battle.Random.drawCount;
+        SetParameter(BattleConfigParameter.ShopFreeRefreshCount, 5);
+        _ = OpenShop();
+        for (var i = 0; i < 5; i++)
+        {
+            game.Driver.Tap(F.Refresh);
+        }
+
+        game.Driver.Tap(F.Shop + "ContinueButton");
+        game.Host.RunFrame();
+
+        // Six rolls: each a draw over the two Fabao, then the one left, the talent and the two terrains, all from index 0.
+        Assert.Equal(6 * 5, recorded.Ranges.Count);
+        Assert.All(recorded.Ranges, r => Assert.Equal(0, r.Min));
+        Assert.Equal([2, 1, 1, 1, 1], recorded.Ranges.Take(5).Select(r => r.Max));
+        Assert.Equal(draws, game.Battle.Random.drawCount);
+
+        // A second controller starts the same level and leaves the shop at once: its draft is the same.
+        var other = new BattleController();
+        other.Initialize();
+        other.StartLevel(BattleLevelSetup.FromLevel(ContentWords.TutorialLevelId));
+        var draft = game.Battle.GetDraftOptions();
+        Assert.NotEmpty(draft);
+        Assert.Equal(other.GetDraftOptions(), draft);
+    }
+
+    /// <summary>Draws the lowest number of every range and notes the ranges asked for.</summary>
+    private sealed class RecordingSource : IRandomSource
+    {
+        public List<(int Min, int Max)> Ranges { get; } = new();
+
+        public int Range(int minInclusive, int maxExclusive)
+        {
+            Ranges.Add((minInclusive, maxExclusive));
+            return minInclusive;
+        }
+    }
+
+    [Fact]
     public void TheShopAndItsPopupsOpenOnTheirLayers()
     {
         _ = OpenShop();

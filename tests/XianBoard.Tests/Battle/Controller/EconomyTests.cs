@@ -229,8 +229,11 @@ public sealed class EconomyTests
         Assert.Equal(0, rig.State.gongde);
         Assert.Equal(["bell"], rig.State.fabaoIds);
 
-        rig.Controller.AcquireTalent("t3"); // no abilities: not owned
-        rig.Controller.AcquireTalent("t1");
+        Assert.False(rig.Controller.AcquireTalent("t3")); // no abilities: not owned
+        Assert.False(rig.Controller.CanAcquireTalent("t3"));
+        Assert.False(rig.Controller.AcquireTalent("nothing"));
+        Assert.True(rig.Controller.CanAcquireTalent("t1"));
+        Assert.True(rig.Controller.AcquireTalent("t1"));
         Assert.Equal(1, rig.Controller.GetTalentLevel(cfg.TalentGroup.Nongong));
         Assert.Equal(["t1"], rig.Controller.TalentIds);
     }
