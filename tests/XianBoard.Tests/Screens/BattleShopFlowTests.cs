@@ -1,0 +1,58 @@
+using cfg;
+using XianBoard.Battle;
+using XianBoard.Shell;
+using XianBoard.Tests.Shell;
+using Xunit;
+using F = XianBoard.Tests.Screens.BattleScreenFixture;
+
+namespace XianBoard.Tests.Screens;
+
+/// <summary>The battle's own flow reaching the real shop: the tribute and the draft answered by a stand-in, the shop played by taps.</summary>
+[Collection(AppCollection.Name)]
+public sealed class BattleShopFlowTests : IDisposable
+{
+    private readonly BattleScreenFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>The battle's screens: the shop from the window manager, the others from a stand-in.</summary>
+    private sealed class ShopThenStandIn(IWindowService shop, StandInWindowService others) : IWindowService
+    {
+        public Task<T?> OpenAndWait<T>(string screenId, object? data) =>
+            screenId == BattleScreens.Shop ? shop.OpenAndWait<T>(screenId, data) : others.OpenAndWait<T>(screenId, data);
+
+        public Task Open(string screenId, object? data) =>
+            screenId == BattleScreens.Shop ? shop.Open(screenId, data) : others.Open(screenId, data);
+    }
+
+    [Fact]
+    public void APaidTributeBeforeTheLastStageOpensTheShopAndTheDraftWaitsUntilItIsLeft()
+    {
+        var battle = game.Battle;
+        var others = new StandInWindowService().Answer(BattleScreens.Tribute, _ => true).Answer(BattleScreens.CharacterSelect, data => null);
+        battle.Windows = new ShopThenStandIn(game.Windows, others);
+        battle.SetPresentationSpeed(BattlePresentationSpeed.Skip);
+
+        var round = game.OnMainThread(() =>
+        {
+            battle.TryStartRound();
+            return battle.RunNextRoundAsync();
+        });
+        game.Host.RunUntil(() => game.Windows.OpenList.Any(i => i.Id == BattleScreens.Shop), 300, "the shop opening");
+        Assert.Equal(2, battle.State.stage);
+        Assert.Equal(5, battle.State.gongde);
+        Assert.Equal([BattleScreens.Tribute], others.Opened.Select(o => o.ScreenId));
+
+        // A Fabao bought in the shop is owned by the run; the draft comes only once the shop is left.
+        var gourd = game.ShopView.FabaoOffers.ToList().IndexOf("fb_gourd");
+        game.Driver.Tap(F.FabaoOffers + "/" + XianBoard.Screens.BattleShopUI.OfferName(gourd));
+        game.Driver.Tap(F.Offer + "PurchaseButton");
+        Assert.Equal(["fb_gourd"], battle.State.fabaoIds);
+        game.Host.RunFrames(5);
+        Assert.False(round.IsCompleted);
+        game.Driver.Tap(F.Shop + "ContinueButton");
+        Assert.False(game.Host.RunUntil(round, 60));
+        Assert.Equal([BattleScreens.Tribute, BattleScreens.CharacterSelect], others.Opened.Select(o => o.ScreenId));
+        Assert.Equal(2, battle.State.gongde);
+    }
+}
