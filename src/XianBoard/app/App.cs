@@ -69,6 +69,9 @@ public sealed class App : Component
     /// <summary>Builds and removes the battle board of a level.</summary>
     public static Presentation.BattleBoardLoader? BoardLoader { get; set; }
 
+    /// <summary>A level whose battle opens after the login in place of the main hub; none for the hub.</summary>
+    public static string? LevelAfterLogin { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -81,6 +84,7 @@ public sealed class App : Component
         Guide = null;
         Battle = null;
         BoardLoader = null;
+        LevelAfterLogin = null;
     }
 
     /// <summary>
@@ -98,6 +102,7 @@ public sealed class App : Component
 
         started = true;
         var options = Startup ?? new AppStartupOptions();
+        LevelAfterLogin = options.LevelAfterLogin;
 
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
@@ -157,7 +162,8 @@ public sealed class App : Component
 
     /// <summary>
     /// After a successful login: closes the login screen and waits for that close, opens the guide overlay,
-    /// waits one frame and opens the main hub. The two opens are not awaited (a failing one is logged).
+    /// waits one frame and opens the main hub, or the battle of <see cref="LevelAfterLogin"/> when one was
+    /// asked for. The two opens are not awaited (a failing one is logged).
     /// </summary>
     public static async Task EnterAfterLoginAsync()
     {
@@ -166,7 +172,14 @@ public sealed class App : Component
         await windows.Close(cfg.ContentWords.Screens.Login);
         windows.Open(cfg.ContentWords.Screens.GuideOverlay).Forget("the guide overlay");
         await FrameTasks.NextFrame();
-        windows.Open(cfg.ContentWords.Screens.MainHub).Forget("the main hub");
+        if (LevelAfterLogin is { Length: > 0 } level)
+        {
+            windows.Open(cfg.ContentWords.Screens.Battle, level).Forget("the battle of level " + level);
+        }
+        else
+        {
+            windows.Open(cfg.ContentWords.Screens.MainHub).Forget("the main hub");
+        }
     }
 
     protected override void OnStart() => StartUp();
@@ -236,6 +249,9 @@ public sealed class AppStartupOptions
 
     /// <summary>The login settings (default: environment, else the user's settings file, else the example).</summary>
     public Func<ResourceCache, LoginCredentials>? LoginCredentials { get; init; }
+
+    /// <summary>A level to open the battle on after the login, instead of the main hub (default: the hub).</summary>
+    public string? LevelAfterLogin { get; init; }
 }
 
 /// <summary>Start-up could not finish; the message says which step failed and why.</summary>
