@@ -52,6 +52,7 @@ internal static class KitPainter
         new(ArtPaths.TipPlate, 320, 96, new ArtBorder(48, 46, 48, 46), Tip),
         new(ArtPaths.CloseButton, 80, 80, ArtBorder.None, Close),
         new(ArtPaths.BackButton, 80, 80, ArtBorder.None, Back),
+        new(ArtPaths.ForwardButton, 80, 80, ArtBorder.None, Forward),
     ];
 
     private static void Button(SKCanvas c, SKColor face, SKColor trim, bool enabled)
@@ -193,6 +194,20 @@ internal static class KitPainter
         path.MoveTo(46f, 24f);
         path.LineTo(30f, 40f);
         path.LineTo(46f, 56f);
+        c.DrawPath(path, arrow);
+    }
+
+    // The back button turned round: its shadow stays below-right, so it is drawn, not flipped.
+    private static void Forward(SKCanvas c)
+    {
+        Draw.Circle(c, 41f, 43f, 34f, Tone.Alpha(Tone.Night, 0.4f));
+        Draw.Ball(c, 40f, 40f, 34f, Tone.Light(Tone.Mist, 0.3f), Tone.Dark(Tone.Mist, 0.4f));
+        Draw.Ring(c, 40f, 40f, 32.5f, Tone.Gold, 3.5f);
+        using var arrow = Draw.Stroke(Tone.Paper, 7f);
+        using var path = new SKPathBuilder();
+        path.MoveTo(34f, 24f);
+        path.LineTo(50f, 40f);
+        path.LineTo(34f, 56f);
         c.DrawPath(path, arrow);
     }
 
