@@ -52,9 +52,7 @@ public static class LevelSelectTemplate
             var picture = UiBuild.Fill(tab, Color.White);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
-            var name = UiBuild.Text(UiBuild.Box("Label", tab, new Vector2(0.5f, 0f), 0, -24, 200, 40), "", TypeScale.Body, BoxAlignment.MiddleCenter, bold: true);
-            name.OutlineWidth = 0.1f;
-            name.OutlineColor = Palette.Ink;
+            UiBuild.Legible(UiBuild.Text(UiBuild.Box("Label", tab, new Vector2(0.5f, 0f), 0, -24, 200, 40), "", TypeScale.Body, BoxAlignment.MiddleCenter, bold: true), 0.1f);
             screen.tabImages[t] = picture;
         }
 
@@ -114,13 +112,7 @@ public static class LevelSelectTemplate
         item.button.TargetGraphic = item.bgImage;
         item.button.Colors = new ColorBlock(Color.White, new Color(0.82f, 0.82f, 0.82f, 1f), new Color(0.62f, 0.62f, 0.66f, 1f));
 
-        var name = UiBuild.Text(UiBuild.Box("Name", card, 0, 4, 104, 48), "", TypeScale.Body, BoxAlignment.MiddleCenter, bold: true);
-        name.AutoSize = true;
-        name.MinFontSize = TypeScale.Smallest;
-        name.MaxFontSize = TypeScale.Body;
-        name.OutlineWidth = 0.08f;
-        name.OutlineColor = Palette.Ink;
-        item.nameText = name;
+        item.nameText = UiBuild.Legible(UiBuild.Text(UiBuild.Box("Name", card, 0, 4, 104, 48), "", TypeScale.Body, BoxAlignment.MiddleCenter, bold: true));
 
         var lockMark = UiBuild.Box("Lock", card, 0, -46, 48, 48);
         UiBuild.Picture(lockMark, Art.LockMark, preserveAspect: true).RaycastTarget = false;
@@ -141,13 +133,8 @@ public static class LevelSelectTemplate
         item.qualityFrameSprites = QualitySpriteBinder.LoadFrames(Art.QualityFrame);
         item.iconImage = UiBuild.Picture(UiBuild.Box("Icon", frame, 0, 0, 72, 72), Art.DefaultRewardIcon, preserveAspect: true);
         item.iconImage.RaycastTarget = false;
-        var label = UiBuild.Text(UiBuild.Box("Label", chip, new Vector2(0.5f, 0f), 0, 26, ChipSize.X, 52), "", TypeScale.Caption, BoxAlignment.UpperCenter, bold: true);
+        var label = UiBuild.Legible(UiBuild.Text(UiBuild.Box("Label", chip, new Vector2(0.5f, 0f), 0, 26, ChipSize.X, 52), "", TypeScale.Caption, BoxAlignment.UpperCenter, bold: true), 0.1f);
         label.WordWrap = true;
-        label.AutoSize = true;
-        label.MinFontSize = TypeScale.Smallest;
-        label.MaxFontSize = TypeScale.Caption;
-        label.OutlineWidth = 0.1f;
-        label.OutlineColor = Palette.Ink;
         item.labelText = label;
         chip.SetActive(false);
         return item;

@@ -104,12 +104,7 @@ public static class MainHubTemplate
         var button = box.AddComponent<Button>();
         button.TargetGraphic = face;
 
-        var label = UiBuild.Text(UiBuild.Box("Label", box, new Vector2(0.5f, 0f), 0, 18, ButtonSize.X, 36), caption, TypeScale.Caption, BoxAlignment.MiddleCenter, bold: true);
-        label.AutoSize = true;
-        label.MinFontSize = TypeScale.Smallest;
-        label.MaxFontSize = TypeScale.Caption;
-        label.OutlineWidth = 0.12f;
-        label.OutlineColor = Palette.Ink;
+        UiBuild.Legible(UiBuild.Text(UiBuild.Box("Label", box, new Vector2(0.5f, 0f), 0, 18, ButtonSize.X, 36), caption, TypeScale.Caption, BoxAlignment.MiddleCenter, bold: true), 0.12f);
 
         var dot = UiBuild.Box("RedPoint", box, new Vector2(0.5f, 1f), (IconSide / 2f) - 10f, -12f, 32, 32);
         UiBuild.Picture(dot, Art.RedDot, preserveAspect: true).RaycastTarget = false;
