@@ -112,9 +112,9 @@ public static class LevelSelectTemplate
         item.button.TargetGraphic = item.bgImage;
         item.button.Colors = new ColorBlock(Color.White, new Color(0.82f, 0.82f, 0.82f, 1f), new Color(0.62f, 0.62f, 0.66f, 1f));
 
-        item.nameText = UiBuild.Legible(UiBuild.Text(UiBuild.Box("Name", card, 0, 4, 104, 48), "", TypeScale.Body, BoxAlignment.MiddleCenter, bold: true));
+        item.nameText = UiBuild.Legible(UiBuild.Text(UiBuild.Box("Name", card, 0, -6, 104, 48), "", TypeScale.Body, BoxAlignment.MiddleCenter, bold: true));
 
-        var lockMark = UiBuild.Box("Lock", card, 0, -46, 48, 48);
+        var lockMark = UiBuild.Box("Lock", card, 0, -52, 48, 48);
         UiBuild.Picture(lockMark, Art.LockMark, preserveAspect: true).RaycastTarget = false;
         lockMark.SetActive(false);
         item.lockObj = lockMark;
