@@ -46,11 +46,12 @@ public sealed class BattleFixture : IDisposable
             t =>
             {
                 t.Defaults("tbability", new { chance = 1f });
-                t.Add("tbworld", new { id = "W", templatePath = "Scenery/City/Qingshi" })
+                t.Add("tbworld", new { id = "W", templatePath = "Scenery/City/Qingshi", iconPath = "Sprites/World/Qingshi" })
                  .Add("tblevel", new { id = "lv", worldId = "W", levelNumber = 3, tributeCosts = new[] { 10, 30 } })
                  .Add("tblevel", new { id = ContentWords.TutorialLevelId, worldId = "W", levelNumber = 1, tributeCosts = new[] { 5 } })
                  .Add("tblevel", new { id = "free", worldId = "W", levelNumber = 2 })
-                 .Add("tblevel", new { id = "lost", worldId = "Nowhere", levelNumber = 4, tributeCosts = new[] { 10 } })
+                 .Add("tblevel", new { id = "lost", levelNumber = 4, tributeCosts = new[] { 10 } }) // no world: the tables load it, the board cannot
+                 .Add("tbdailychallenge", new { id = Tables.SettingsId, unlockLevelId = "lv" })
                  .Add("tbstage", new { stageNumber = 1, roundLimit = 3, commonWeight = 100 })
                  .Add("tbstage", new { stageNumber = 2, roundLimit = 8, commonWeight = 100 })
                  .Add("tbcharacter", new { id = "a", quality = Quality.Common, baseCoin = 3, faction = Faction.sz })

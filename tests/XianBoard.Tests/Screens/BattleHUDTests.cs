@@ -31,6 +31,12 @@ public sealed class BattleHUDTests : IDisposable
         using var log = Log.Capture();
         _ = game.Open(F.Setup(artifacts: ["ar", "gone"], daily: daily));
 
+        // The board fades the screen's veil in its round transition and flies coins to the counters.
+        Assert.Same(game.Hud.roundTransitionOverlay, game.Grid.TransitionOverlay);
+        Assert.Same(game.Driver.Find(F.Top + "Coins").Transform, game.Grid.CoinsTarget);
+        Assert.Same(game.Driver.Find(F.Top + "Gongde").Transform, game.Grid.GongdeTarget);
+        Assert.Same(game.Driver.Find(F.Top + "Tribute/Progress").Transform, game.Grid.RewardTarget);
+
         Assert.Equal(stage, game.Label(F.Top + "Stage"));
         Assert.Equal("Difficulty 3", game.Label(F.Top + "Difficulty"));
         Assert.Equal(("0", "0"), (game.Label(F.Top + "Coins"), game.Label(F.Top + "Gongde")));

@@ -9,6 +9,7 @@ using XianBoard.Engine.Tasks;
 using XianBoard.Engine.Tweens;
 using XianBoard.Engine.UI;
 using XianBoard.Presentation;
+using XianBoard.Profile;
 using XianBoard.Shell;
 using Ids = cfg.ContentWords.Screens;
 
@@ -182,10 +183,13 @@ public sealed class BattleHUD : ScreenView
         {
             overlay.Alpha = 0f;
             overlay.BlocksTaps = false;
-            overlay.Interactable = false;
         }
 
-        Grid?.SetHudTargets(coinsText?.Transform as RectTransform, gongdeText?.Transform as RectTransform, totalCoinsText?.Transform as RectTransform);
+        if (Grid is { } board)
+        {
+            board.SetTransitionOverlay(roundTransitionOverlay);
+            board.SetHudTargets(coinsText?.Transform as RectTransform, gongdeText?.Transform as RectTransform, totalCoinsText?.Transform as RectTransform);
+        }
 
         battle.StartLevel(setup);
         var epoch = battle.BattleEpoch;
@@ -225,6 +229,7 @@ public sealed class BattleHUD : ScreenView
     /// <summary>Leaves the battle: handlers off, the board unloaded, the controller retired (every old flow goes stale).</summary>
     public override Task OnClose()
     {
+        EditorDebugPanel.Close();
         if (Battle is { } battle)
         {
             Unsubscribe(battle);
@@ -245,6 +250,7 @@ public sealed class BattleHUD : ScreenView
         UiHelpers.RemoveClickListener(bagBtn, OnBagClicked);
         armedGongfaId = null;
         KillCoinPulse();
+        Grid?.SetTransitionOverlay(null);
         App.BoardLoader?.UnloadBoard();
         Battle?.Retire();
         return Task.CompletedTask;
@@ -683,9 +689,13 @@ public sealed class BattleHUD : ScreenView
         App.Windows?.Open(Ids.BattleBag, null).Forget("the roster");
     }
 
-    /// <summary>The developers' panel button, shown only inside the editor. This build has no panel to toggle yet.</summary>
+    /// <summary>The developers' panel, shown only inside the editor; like back and bag, not during a round.</summary>
     private void OnGmClicked()
     {
+        if (!busy)
+        {
+            EditorDebugPanel.Toggle();
+        }
     }
 
     private void OnGongfaPortraitClicked()
