@@ -31,6 +31,7 @@ public static class GalleryScene
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
         new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
         new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
+        new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
     ];
 
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
@@ -119,6 +120,31 @@ public static class GalleryScene
         }
 
         windows.Open(Ids.LevelSelect).Forget("level selection");
+    }
+
+    // Played as a player would: the first tap prepares the round and asks for the Gongfa, which goes to the
+    // first piece, and the second tap runs the round.
+    private static async Task BattleAfterFirstRound(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "gongfa:gf_vajra", "artifact:ar_star_compass", "fabao:fb_gourd" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        profile.SetRunningGongfa("gf_vajra");
+        profile.EquipArtifact("ar_jade_abacus");
+        profile.EquipArtifact("ar_star_compass");
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0 });
+        var battle = App.Battle!;
+        battle.BuyFabao("fb_gourd", 0);
+        hud!.nextRoundBtn!.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => !hud.IsBusy);
+        hud.activeGongfaButton!.OnClick.Invoke();
+        hud.OnCharacterClicked(battle.Board.AllCharacters()[0]);
+        hud.nextRoundBtn.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => !hud.IsBusy);
     }
 
     private static void TryDelete(string folder)

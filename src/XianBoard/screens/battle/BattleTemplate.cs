@@ -22,7 +22,7 @@ public static class BattleTemplate
     public const string TributeCaption = "Tribute";
     public const string ArtifactsCaption = "Artifacts";
     public const string RoundsCaption = "Rounds";
-    public const string CountdownCaption = "to the tribute";
+    public const string CountdownCaption = "to tribute";
     public const string GongfaCaption = "Gongfa";
     public const string FabaoCaption = "Fabao";
     public const string NextRoundCaption = "Next Round";
@@ -36,6 +36,9 @@ public static class BattleTemplate
     public const int TemplateBlocks = 5;
 
     public static readonly Vector2 BlockSize = new(24f, 32f);
+
+    /// <summary>The side columns stand beside the city gate, between the top bar and the board.</summary>
+    public const float ColumnHeight = 344f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -89,8 +92,8 @@ public static class BattleTemplate
         screen.speedSprites = Art.SpeedIcons.Select(UiBuild.LoadSprite).ToArray();
 
         // The tribute: the coins gathered this stage against the stage's tribute, as a bar with the numbers on it.
-        Caption(UiBuild.Box("TributeCaption", bar, TopLeft, 96, -112, 128, 32), TributeCaption, BoxAlignment.MiddleLeft);
-        var tribute = UiBuild.Box("Tribute", bar, TopLeft, 420, -112, 512, 32);
+        Caption(UiBuild.Box("TributeCaption", bar, TopLeft, 104, -106, 112, 32), TributeCaption, BoxAlignment.MiddleLeft);
+        var tribute = UiBuild.Box("Tribute", bar, TopLeft, 420, -106, 504, 32);
         UiBuild.Frame(tribute, Art.ProgressBack).RaycastTarget = false;
         screen.upgradeCostImage = UiBuild.Picture(UiBuild.Stretched("Fill", tribute), Art.ProgressFill);
         screen.upgradeCostImage.Type = ImageType.Filled;
@@ -101,17 +104,17 @@ public static class BattleTemplate
 
     private static void BuildLeftColumn(SceneObject root, BattleHUD screen, SceneObject templates)
     {
-        var column = Panel("LeftColumn", root, TopLeft, 88, -320, 160, 336);
-        Caption(UiBuild.Box("ArtifactsCaption", column, Top, 0, -28, 136, 32), ArtifactsCaption);
-        var artifacts = UiBuild.Box("Artifacts", column, Top, 0, -124, 136, 136);
+        var column = Panel("LeftColumn", root, TopLeft, 88, -320, 160, ColumnHeight);
+        Caption(UiBuild.Box("ArtifactsCaption", column, Top, 0, -32, 136, 32), ArtifactsCaption);
+        var artifacts = UiBuild.Box("Artifacts", column, Top, 0, -120, 136, 136);
         artifacts.AddComponent<GridLayoutGroup>().CellSize = new Vector2(SlotSide, SlotSide);
         artifacts.GetComponent<GridLayoutGroup>()!.Spacing = new Vector2(Spacing.Grid, Spacing.Grid);
         screen.equipShenqiContainer = artifacts.Transform;
         screen.equipShenqiItemPrefab = BuildSlot(templates, "ArtifactSlot");
 
         // One block per round of the stage; the lit mark stays on the rounds still to come.
-        Caption(UiBuild.Box("RoundsCaption", column, Top, 0, -220, 136, 32), RoundsCaption);
-        var blocks = UiBuild.Box("RoundBlocks", column, Top, 0, -256, 144, BlockSize.Y);
+        Caption(UiBuild.Box("RoundsCaption", column, Top, 0, -212, 136, 32), RoundsCaption);
+        var blocks = UiBuild.Box("RoundBlocks", column, Top, 0, -244, 144, BlockSize.Y);
         var row = blocks.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 4f;
         row.ChildAlignment = BoxAlignment.MiddleCenter;
@@ -123,38 +126,50 @@ public static class BattleTemplate
         row.ChildScaleHeight = true;
         screen.roundBlocks = Enumerable.Range(0, TemplateBlocks).Select(i => (SceneObject?)BuildBlock(blocks, i)).ToArray();
 
-        screen.roundCountdownText = Value(UiBuild.Box("Countdown", column, Top, 0, -296, 136, 40), BoxAlignment.MiddleCenter);
-        Caption(UiBuild.Box("CountdownCaption", column, Top, 0, -320, 144, 24), CountdownCaption).FontSize = TypeScale.Smallest;
+        screen.roundCountdownText = Value(UiBuild.Box("Countdown", column, Top, 0, -282, 136, 40), BoxAlignment.MiddleCenter);
+        Caption(UiBuild.Box("CountdownCaption", column, Top, 0, -310, 104, 24), CountdownCaption).FontSize = TypeScale.Smallest;
     }
 
     private static void BuildRightColumn(SceneObject root, BattleHUD screen)
     {
-        var column = Panel("RightColumn", root, TopRight, -88, -320, 160, 336);
-        Caption(UiBuild.Box("GongfaCaption", column, Top, 0, -28, 136, 32), GongfaCaption);
+        // Laid out top down and fitted to what it shows: without an active Gongfa the roster moves up under the portrait.
+        var column = Panel("RightColumn", root, TopRight, -88, -148, 160, ColumnHeight);
+        var rect = column.Rect()!;
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(-88, -148);
+        var stack = column.AddComponent<VerticalLayoutGroup>();
+        stack.Padding = new Padding(0, 0, (int)Spacing.Grid * 2, (int)Spacing.Grid * 3);
+        stack.Spacing = Spacing.Grid * 2;
+        stack.ChildAlignment = BoxAlignment.UpperCenter;
+        stack.ChildControlWidth = false;
+        stack.ChildControlHeight = false;
+        stack.ChildForceExpandWidth = false;
+        stack.ChildForceExpandHeight = false;
+        column.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+
+        Caption(UiBuild.Box("GongfaCaption", column, 0, 0, 136, 32), GongfaCaption);
 
         // The running Gongfa's portrait on its plate; tapping it tells what the Gongfa does.
-        var plate = UiBuild.Box("GongfaPortraitButton", column, Top, 0, -104, 104, 104);
-        screen.gongfaAvatar = UiBuild.Frame(plate, Art.QualityFrame(cfg.Quality.Legendary));
+        var plate = UiBuild.Box("GongfaPortraitButton", column, 0, 0, 112, 112);
+        screen.gongfaAvatar = UiBuild.Frame(plate, Art.DefaultFrame);
+        screen.gongfaAvatar.Color = Palette.Gold;
         screen.gongfaPortraitButton = plate.AddComponent<Button>();
         screen.gongfaPortraitButton.TargetGraphic = screen.gongfaAvatar;
-        var portrait = UiBuild.Box("Portrait", plate, 0, 0, 84, 84);
+        var portrait = UiBuild.Box("Portrait", plate, 0, 0, 88, 88);
         screen.gongfaPortrait = UiBuild.Fill(portrait, Color.White);
         screen.gongfaPortrait.PreserveAspect = true;
         screen.gongfaPortrait.RaycastTarget = false;
 
         screen.activeGongfaButton = UiBuild.Button("ActiveGongfaButton", column, 0, 0, 136, Spacing.MinTapTarget, BattleHUD.GongfaReadyText, ButtonStyle.Accent);
-        Place(screen.activeGongfaButton, Top, 0, -204);
         screen.activeGongfaText = screen.activeGongfaButton.SceneObject.FindChild("Label")!.GetComponent<Label>();
-
         screen.bagBtn = UiBuild.Button("BagButton", column, 0, 0, 136, Spacing.MinTapTarget, BagCaption, ButtonStyle.Secondary);
-        Place(screen.bagBtn, Top, 0, -284);
     }
 
     private static void BuildBottomBand(SceneObject root, BattleHUD screen, SceneObject templates)
     {
         var band = Panel("BottomBand", root, Bottom, 0, 104, 720, 208);
-        Caption(UiBuild.Box("FabaoCaption", band, TopLeft, 88, -28, 128, 32), FabaoCaption, BoxAlignment.MiddleLeft);
-        var fabao = UiBuild.Box("Fabao", band, TopLeft, 208, -116, 360, 136);
+        Caption(UiBuild.Box("FabaoCaption", band, TopLeft, 104, -30, 112, 32), FabaoCaption, BoxAlignment.MiddleLeft);
+        var fabao = UiBuild.Box("Fabao", band, TopLeft, 224, -118, 360, 136);
         var grid = fabao.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(SlotSide, SlotSide);
         grid.Spacing = new Vector2(Spacing.Grid, Spacing.Grid);
@@ -171,17 +186,24 @@ public static class BattleTemplate
         screen.gmBtn.SceneObject.SetActive(false);
     }
 
-    /// <summary>A slot: the empty mark, and the item's icon over it once bound.</summary>
+    /// <summary>
+    /// A slot: a parchment card under the item's icon while bound; an empty slot takes no taps, and its button
+    /// shows the empty mark in place of the card.
+    /// </summary>
     private static SceneObject BuildSlot(SceneObject parent, string name)
     {
         var slot = UIObject.Create(name, parent);
         slot.Rect()!.SizeDelta = new Vector2(SlotSide, SlotSide);
         var item = slot.AddComponent<EquipSlotItemUI>();
-        var face = UiBuild.Picture(slot, Art.EmptyMark);
+        var face = UiBuild.Frame(slot, Art.Card);
         item.button = slot.AddComponent<Button>();
         item.button.TargetGraphic = face;
+        item.button.NormalSprite = face.Sprite;
+        item.button.DisabledSprite = UiBuild.LoadSprite(Art.EmptyMark);
         item.button.Colors = item.button.Colors with { Disabled = Color.White };
         var icon = UiBuild.Stretched("Icon", slot);
+        icon.Rect()!.OffsetMin = new Vector2(6f, 6f);
+        icon.Rect()!.OffsetMax = new Vector2(-6f, -6f);
         item.icon = UiBuild.Fill(icon, Color.White);
         item.icon.PreserveAspect = true;
         item.icon.RaycastTarget = false;
