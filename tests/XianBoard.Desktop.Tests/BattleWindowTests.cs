@@ -28,20 +28,6 @@ public class BattleWindowTests
 
     private static bool IsJade((byte R, byte G, byte B) c) => c.G > c.R + 50 && c.G > c.B + 10;
 
-    private static int Count(PngImage image, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var n = 0;
-        for (var y = top; y < bottom; y += 2)
-        {
-            for (var x = left; x < right; x += 2)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
     [Fact]
     public void TheLevelSwitchOpensTheBattleAfterTheLoginAndNextRoundPlaysItsFirstRound()
     {
@@ -63,7 +49,7 @@ public class BattleWindowTests
             Assert.Equal((720, 1280), (image.Width, image.Height));
 
             // The round is over: next round shows its jade face again (grey while the round ran).
-            Assert.True(Count(image, 420, 1110, 680, 1200, IsJade) > 2000, "next round is not usable again after the round");
+            Assert.True(image.Count(420, 1110, 680, 1200, IsJade) > 2000, "next round is not usable again after the round");
             Assert.True(image.CountColours(9) > 64, "the battle screen is nearly blank");
         }
         finally

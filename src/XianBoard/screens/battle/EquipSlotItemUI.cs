@@ -43,22 +43,7 @@ public sealed class EquipSlotItemUI : Component
     }
 
     /// <summary>An empty slot: no picture, no action, no taps.</summary>
-    public void Clear()
-    {
-        tapAction = null;
-        if (icon is { IsDestroyed: false })
-        {
-            icon.Sprite = null;
-            icon.Enabled = false;
-            icon.SceneObject.SetActive(false);
-        }
-
-        if (button is { IsDestroyed: false })
-        {
-            button.Interactable = false;
-            button.OnClick.RemoveAllListeners();
-        }
-    }
+    public void Clear() => Bind(null, null);
 
     public void Tap() => tapAction?.Invoke();
 }
