@@ -69,6 +69,9 @@ public sealed class App : Component
     /// <summary>Builds and removes the battle board of a level.</summary>
     public static Presentation.BattleBoardLoader? BoardLoader { get; set; }
 
+    /// <summary>Pooled effects, floating labels, travels, camera shakes, delayed calls and sound cues of the board.</summary>
+    public static Presentation.PresentationEffectService? Effects { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -81,6 +84,7 @@ public sealed class App : Component
         Guide = null;
         Battle = null;
         BoardLoader = null;
+        Effects = null;
     }
 
     /// <summary>
@@ -136,6 +140,10 @@ public sealed class App : Component
         var boardLoader = new Presentation.BattleBoardLoader();
         BoardLoader = boardLoader;
         boardLoader.SetWorldRoot(worldTransform);
+
+        // Effects are shown under the world until a board is loaded; set directly, since there are no pools to forget yet.
+        Presentation.EffectTemplates.Register(store);
+        Effects = new Presentation.PresentationEffectService { effectRoot = worldTransform };
 
         var windows = new WindowManager(resources);
         Windows = windows;

@@ -190,9 +190,14 @@ public sealed partial class GridView : Component, IPresentationAnchorProvider
         }
     }
 
-    /// <summary>After the battle screen changed the speed: the pieces' running animations take it.</summary>
+    /// <summary>After the battle screen changed the speed: at skip every effect ends; the pieces' running animations take it.</summary>
     public void ApplyPresentationSpeed()
     {
+        if (Battle?.IsSkipping == true)
+        {
+            App.Effects?.StopAll();
+        }
+
         foreach (var view in characterViews.Values.ToArray())
         {
             if (!view.IsDestroyed)
