@@ -184,7 +184,10 @@ public sealed class WorldText : Renderer
     /// <summary>Resource path of the font; empty for the default font.</summary>
     public string FontPath { get; set; } = "";
 
-    /// <summary>Outline thickness as a fraction of the font size; 0 draws none.</summary>
+    /// <summary>
+    /// Outline thickness as a fraction of the font size, centred on the glyphs' edges (half of it shows around
+    /// them, the fill covers the rest); 0 draws none.
+    /// </summary>
     public float OutlineWidth { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;
@@ -251,8 +254,11 @@ public sealed class WorldText : Renderer
         var items = new List<UIDrawItem>();
         if (IsActiveAndEnabled)
         {
-            TextLayoutCache.AddRuns(items, this, Layout, Box, maxVisibleCharacters, UIServices.Of(this), Color, null, LayoutStyle,
-                OutlineWidth, OutlineColor, SortingLayer, SortingOrder);
+            // The outline is a line of that width centred on the glyphs' edges: the fill covers its inner half,
+            // so the draw items carry the outer half, in the text's own units.
+            var layout = Layout;
+            TextLayoutCache.AddRuns(items, this, layout, Box, maxVisibleCharacters, UIServices.Of(this), Color, null, LayoutStyle,
+                OutlineWidth * layout.FontSize / 2f, OutlineColor, SortingLayer, SortingOrder);
         }
 
         return items;

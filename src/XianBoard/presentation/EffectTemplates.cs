@@ -20,49 +20,48 @@ public static class EffectTemplates
     /// <summary>The floating label's rectangle is laid out in points, this many world units each.</summary>
     public const float PointSize = 0.1f;
 
-    /// <summary>The size unit of the resource icon: the coin stands about 0.38 world units across, inside its ring.</summary>
-    public const float IconSize = 0.6f;
-
-    public const float IconRadius = 0.4f;
-
-    /// <summary>The style of each procedural template path.</summary>
-    public static readonly IReadOnlyList<(string Path, Style Style)> Styles =
+    /// <summary>
+    /// The style, size unit and radius unit of each procedural template path, in world units. A piece's
+    /// portrait is 0.72 across on a cell of 1.2 x 0.8: rings behind it are wide enough to show as a halo round
+    /// it, marks in front of it frame it, and the resource icon's coin stands about 0.38 across in its ring.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Path, Style Style, float Size, float Radius)> Styles =
     [
-        (Effects.CastRune, Style.CastRune),
-        (Effects.TravelOrb, Style.TravelOrb),
-        (Effects.ShieldRing, Style.ShieldRing),
-        (Effects.ResourceSpark, Style.ResourceSpark),
-        (Effects.MutationRune, Style.MutationRune),
-        (Effects.CaptureMark, Style.CaptureMark),
-        (Effects.RemoveSlash, Style.RemoveSlash),
-        (Effects.MoveArrow, Style.MoveArrow),
-        (Effects.SpawnBloom, Style.SpawnBloom),
-        (Effects.RulePulse, Style.RulePulse),
-        (Effects.ResourceIcon, Style.ResourceIcon),
+        (Effects.CastRune, Style.CastRune, 0.16f, 0.8f),
+        (Effects.TravelOrb, Style.TravelOrb, 0.14f, 0.55f),
+        (Effects.ShieldRing, Style.ShieldRing, 0.16f, 0.7f),
+        (Effects.ResourceSpark, Style.ResourceSpark, 0.16f, 0.6f),
+        (Effects.MutationRune, Style.MutationRune, 0.16f, 0.7f),
+        (Effects.CaptureMark, Style.CaptureMark, 0.16f, 0.7f),
+        (Effects.RemoveSlash, Style.RemoveSlash, 0.16f, 0.7f),
+        (Effects.MoveArrow, Style.MoveArrow, 0.14f, 0.55f),
+        (Effects.SpawnBloom, Style.SpawnBloom, 0.16f, 0.75f),
+        (Effects.RulePulse, Style.RulePulse, 0.16f, 0.75f),
+        (Effects.ResourceIcon, Style.ResourceIcon, 0.6f, 0.4f),
     ];
 
     public static void Register(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        foreach (var (path, style) in Styles)
+        foreach (var (path, style, size, radius) in Styles)
         {
-            store.RegisterTemplate(path, () => BuildProcedural(path, style));
+            store.RegisterTemplate(path, () => BuildProcedural(path, style, size, radius));
         }
 
         store.RegisterTemplate(Effects.FloatingLabel, BuildFloatingLabel);
     }
 
-    public static SceneObject BuildProcedural(string path, Style style)
+    public static SceneObject BuildProcedural(string path, Style style, float size, float radius)
     {
         var root = new SceneObject(path[(path.LastIndexOf('/') + 1)..]);
         root.AddComponent<PooledVfxInstance>();
         var effect = root.AddComponent<ProceduralSkillVfx>();
         effect.style = style;
+        effect.size = size;
+        effect.radius = radius;
         if (style == Style.ResourceIcon)
         {
             effect.icon = CollectionItemUI.LoadSprite(Art.ResourceIcon(Keys.Coin));
-            effect.size = IconSize;
-            effect.radius = IconRadius;
         }
 
         return root;
