@@ -92,6 +92,10 @@ public sealed class DesktopGame : Game
         {
             ArtScene.Build(host);
         }
+        else if (options.Scene == DesktopOptions.GalleryScene)
+        {
+            GalleryScene.Build(host.Loop, options.Shot!);
+        }
         else
         {
             GameStartup.Run(host.Loop);

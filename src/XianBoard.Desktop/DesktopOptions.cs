@@ -22,8 +22,11 @@ public sealed class DesktopOptions
     /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
     public bool Bench { get; private set; }
 
-    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/>, <see cref="ArtScene"/>, <see cref="EffectsScene"/> or <see cref="BusyBoardScene"/>.</summary>
+    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/>, <see cref="ArtScene"/>, <see cref="GalleryScene"/>, <see cref="EffectsScene"/> or <see cref="BusyBoardScene"/>.</summary>
     public string Scene { get; private set; } = GameScene;
+
+    /// <summary>The gallery's shot to take (with <see cref="GalleryScene"/> only).</summary>
+    public GalleryShot? Shot { get; private set; }
 
     /// <summary>Taps to send through the input path: window pixels (top-left origin) and the frame to send them in.</summary>
     public IReadOnlyList<(int Frame, int X, int Y)> Taps => taps;
@@ -51,6 +54,8 @@ public sealed class DesktopOptions
 
     /// <summary>The board scene's seed: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
     public int Seed { get; private set; }
+
+    public const string GalleryScene = "gallery";
 
     private readonly List<(int Frame, int X, int Y)> taps = new();
 
@@ -103,9 +108,10 @@ public sealed class DesktopOptions
                         CheckScene => CheckScene,
                         BoardScene => BoardScene,
                         ArtScene => ArtScene,
+                        GalleryScene => GalleryScene,
                         EffectsScene => EffectsScene,
                         BusyBoardScene => BusyBoardScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{EffectsScene}' or '{BusyBoardScene}', not '{other}'"),
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}' or '{BusyBoardScene}', not '{other}'"),
                     };
                     break;
                 case "--level":
@@ -113,6 +119,11 @@ public sealed class DesktopOptions
                     break;
                 case "--seed":
                     options.Seed = ParseWholeNumber(arg, Next());
+                    break;
+                case "--shot":
+                    var name = Next();
+                    options.Shot = Desktop.GalleryScene.Find(name)
+                        ?? throw new ArgumentException($"--shot takes one of {ShotNames()}, not '{name}'");
                     break;
                 case "--tap":
                     options.taps.Add(ParseTap(Next()));
@@ -131,8 +142,28 @@ public sealed class DesktopOptions
             }
         }
 
+        if (options.Scene == GalleryScene)
+        {
+            var shot = options.Shot ?? throw new ArgumentException($"--scene {GalleryScene} needs --shot, one of {ShotNames()}");
+
+            // A shot is taken after its own number of frames of a fixed step, so the picture is the same on every
+            // machine; without a screenshot to take the window stays open.
+            if (options.ScreenshotPath is not null)
+            {
+                options.Frames ??= shot.Frames;
+            }
+
+            options.FixedStepSeconds ??= 1.0 / 60.0;
+        }
+        else if (options.Shot is not null)
+        {
+            throw new ArgumentException($"--shot belongs to --scene {GalleryScene}");
+        }
+
         return options;
     }
+
+    private static string ShotNames() => string.Join(", ", Desktop.GalleryScene.Shots.Select(s => s.Name));
 
     /// <summary>"X,Y@FRAME": a tap at window pixel (X, Y) sent in frame FRAME.</summary>
     private static (int Frame, int X, int Y) ParseTap(string text)

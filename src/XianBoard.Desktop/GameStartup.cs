@@ -14,7 +14,7 @@ internal static class GameStartup
     /// screen. A step that fails stops the program with a <see cref="StartupException"/> whose message says
     /// what could not be read and why.
     /// </summary>
-    public static App Run(GameLoop loop)
+    public static App Run(GameLoop loop, AppStartupOptions? options = null)
     {
         CameraManager.CreateMainCamera(loop.Scene);
         var world = loop.Scene.CreateObject("World");
@@ -23,6 +23,7 @@ internal static class GameStartup
         var app = entry.AddComponent<App>();
         app.uiCanvas = canvas;
         app.worldTransform = world.Transform;
+        app.Startup = options;
         try
         {
             app.StartUp();

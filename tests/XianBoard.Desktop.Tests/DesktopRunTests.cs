@@ -66,16 +66,8 @@ public class DesktopRunTests
 
             var image = PngImage.Read(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 7)
-            {
-                for (var x = 0; x < image.Width; x += 7)
-                {
-                    colours.Add(image[x, y]);
-                }
-            }
-
-            Assert.True(colours.Count > 2, $"the frame is nearly one flat colour ({colours.Count} colours)");
+            var colours = image.CountColours(7);
+            Assert.True(colours > 2, $"the frame is nearly one flat colour ({colours} colours)");
         }
         finally
         {

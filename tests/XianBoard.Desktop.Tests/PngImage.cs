@@ -26,5 +26,20 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>How many different colours the pixels on a grid of the given step show (a blank picture has one).</summary>
+    public int CountColours(int step)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < Height; y += step)
+        {
+            for (var x = 0; x < Width; x += step)
+            {
+                colours.Add(this[x, y]);
+            }
+        }
+
+        return colours.Count;
+    }
+
     public static PngImage Read(string path) => new(PngReader.ReadFile(path));
 }

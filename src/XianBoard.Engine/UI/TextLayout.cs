@@ -141,7 +141,8 @@ public sealed class TextLayoutResult
 /// Lays out text in a box: lines break at line feeds and, with wrapping, at spaces (a word wider than the
 /// box breaks between characters); trailing spaces do not count towards a line's width. Auto-sizing picks
 /// the largest size between the minimum and the maximum at which the text fits the box (the minimum when
-/// nothing fits). Text that does not fit overflows the box; nothing is cut.
+/// nothing fits), without breaking a word when some size in that range allows it, so a long name shrinks
+/// rather than splits. Text that does not fit overflows the box; nothing is cut.
 /// </summary>
 public static class TextLayout
 {
@@ -158,12 +159,13 @@ public static class TextLayout
 
         var min = MathF.Max(0.01f, MathF.Min(style.MinFontSize, style.MaxFontSize));
         var max = MathF.Max(min, style.MaxFontSize);
-        if (Fits(elements, style, max, boxWidth, boxHeight, measurer))
+        var wholeWords = Fits(elements, style, min, boxWidth, boxHeight, measurer, wholeWords: true);
+        if (Fits(elements, style, max, boxWidth, boxHeight, measurer, wholeWords))
         {
             return Place(text, elements, style, max, boxWidth, boxHeight, measurer);
         }
 
-        if (!Fits(elements, style, min, boxWidth, boxHeight, measurer))
+        if (!wholeWords && !Fits(elements, style, min, boxWidth, boxHeight, measurer, wholeWords: false))
         {
             return Place(text, elements, style, min, boxWidth, boxHeight, measurer);
         }
@@ -173,7 +175,7 @@ public static class TextLayout
         for (var i = 0; i < SearchSteps; i++)
         {
             var mid = (lo + hi) / 2f;
-            if (Fits(elements, style, mid, boxWidth, boxHeight, measurer))
+            if (Fits(elements, style, mid, boxWidth, boxHeight, measurer, wholeWords))
             {
                 lo = mid;
             }
@@ -192,7 +194,7 @@ public static class TextLayout
     public static float PreferredWidth(string? text, TextStyle style, ITextMeasurer measurer)
     {
         var elements = Elements(text ?? "");
-        var lines = BreakLines(elements, style.BaseSize, style.Bold, wrapWidth: null, measurer);
+        var lines = BreakLines(elements, style.BaseSize, style.Bold, wrapWidth: null, measurer, out _);
         return lines.Count == 0 ? 0f : lines.Max(l => l.Width);
     }
 
@@ -200,21 +202,21 @@ public static class TextLayout
     public static float PreferredHeight(string? text, TextStyle style, float width, ITextMeasurer measurer)
     {
         var elements = Elements(text ?? "");
-        var lines = BreakLines(elements, style.BaseSize, style.Bold, style.WordWrap ? width : null, measurer);
+        var lines = BreakLines(elements, style.BaseSize, style.Bold, style.WordWrap ? width : null, measurer, out _);
         return lines.Count * measurer.LineHeight(style.BaseSize);
     }
 
-    private static bool Fits(List<Element> elements, TextStyle style, float size, float boxWidth, float boxHeight, ITextMeasurer measurer)
+    private static bool Fits(List<Element> elements, TextStyle style, float size, float boxWidth, float boxHeight, ITextMeasurer measurer, bool wholeWords)
     {
-        var lines = BreakLines(elements, size, style.Bold, style.WordWrap ? boxWidth : null, measurer);
+        var lines = BreakLines(elements, size, style.Bold, style.WordWrap ? boxWidth : null, measurer, out var splitWord);
         var height = lines.Count * measurer.LineHeight(size);
         var width = lines.Count == 0 ? 0f : lines.Max(l => l.Width);
-        return width <= boxWidth + 0.001f && height <= boxHeight + 0.001f;
+        return width <= boxWidth + 0.001f && height <= boxHeight + 0.001f && !(wholeWords && splitWord);
     }
 
     private static TextLayoutResult Place(string text, List<Element> elements, TextStyle style, float size, float boxWidth, float boxHeight, ITextMeasurer measurer)
     {
-        var lines = BreakLines(elements, size, style.Bold, style.WordWrap ? boxWidth : null, measurer);
+        var lines = BreakLines(elements, size, style.Bold, style.WordWrap ? boxWidth : null, measurer, out _);
         var lineHeight = measurer.LineHeight(size);
         var totalHeight = lines.Count * lineHeight;
         var top = boxHeight - ((boxHeight - totalHeight) * style.Alignment.Vertical());
@@ -265,8 +267,10 @@ public static class TextLayout
     private static float Advance(Element e, float size, bool bold, ITextMeasurer measurer) =>
         e.IsIcon ? size : measurer.GlyphAdvance(e.CodePoint, size, bold);
 
-    private static List<Line> BreakLines(List<Element> elements, float size, bool bold, float? wrapWidth, ITextMeasurer measurer)
+    /// <summary>The lines of the text; <paramref name="splitWord"/> tells whether a word too wide for a line was broken.</summary>
+    private static List<Line> BreakLines(List<Element> elements, float size, bool bold, float? wrapWidth, ITextMeasurer measurer, out bool splitWord)
     {
+        splitWord = false;
         var lines = new List<Line>();
         if (elements.Count == 0)
         {
@@ -295,6 +299,7 @@ public static class TextLayout
             {
                 // Break after the last space of the line, else before this character.
                 var end = lastBreak >= 0 ? lastBreak : i;
+                splitWord |= lastBreak < 0;
                 lines.Add(MakeLine(elements, start, end, size, bold, measurer));
                 start = end;
                 while (start < elements.Count && elements[start].IsSpace)

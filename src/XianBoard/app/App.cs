@@ -106,6 +106,7 @@ public sealed class App : Component
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
         ShellTemplates.Register(store);
+        Screens.ScreenTemplates.Register(store);
 
         // Pictures and sounds by path come from the art and sound sets; registered here, on the store start-up
         // uses, so the program and every headless start with its own store load the same pictures and clips.
@@ -113,6 +114,12 @@ public sealed class App : Component
         Engine.Resources.AudioClipLoader.Register(store);
         var resources = new ResourceCache(store.Load);
         Resources = resources;
+
+        // Labels draw the resource glyphs U+E001 to U+E004 as the art set's resource icons.
+        if ((GameLoop ?? Engine.Hosting.GameLoop.Current) is { } loop)
+        {
+            UIServices.For(loop).InlineIconSource = ResourceDisplay.InlineIcon;
+        }
 
         var config = new ConfigService(resources);
         Config = config;

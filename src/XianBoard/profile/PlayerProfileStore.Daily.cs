@@ -2,6 +2,9 @@ namespace XianBoard.Profile;
 
 public sealed partial class PlayerProfileStore
 {
+    /// <summary>How many distinct days the player has logged in on, the first one included.</summary>
+    public int CumulativeLoginDays => Data.cumulativeLoginDays;
+
     /// <summary>
     /// Counts today as a login day when today's key is later than the last counted one (a clock set
     /// back counts nothing until that day is passed again). No save and no event: callers do both.

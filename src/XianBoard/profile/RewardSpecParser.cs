@@ -29,13 +29,23 @@ public static class RewardSpecParser
 
         string kind = text[..colon];
         string payload = text[(colon + 1)..];
-        // The framework's integer parser also takes trailing NUL characters, which are no white space.
-        if (!payload.Contains('\0') && int.TryParse(payload, NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount))
+        if (TryParseInteger(payload, out int amount))
         {
             return new RewardItem(kind, null, amount);
         }
 
         return new RewardItem(kind, payload, 1);
+    }
+
+    /// <summary>
+    /// Reads a 32-bit decimal integer in the ordinary syntax: an optional sign, white space around it.
+    /// The framework's parser also takes trailing NUL characters, which are no white space; they are refused.
+    /// </summary>
+    public static bool TryParseInteger(string? text, out int value)
+    {
+        value = 0;
+        return text is not null && !text.Contains('\0')
+            && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 
     /// <summary>The items of the texts in input order; texts that give none are skipped.</summary>

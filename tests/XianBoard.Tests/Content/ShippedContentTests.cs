@@ -103,12 +103,17 @@ public class ShippedContentTests
     public void EveryScreenHasAPanelRowEnabledOnlyOnceTheScreenIsBuilt()
     {
         Assert.Equal(ContentWords.Screens.All.Order(StringComparer.Ordinal), T.TbUiPanel.DataList.Select(p => p.id).Order(StringComparer.Ordinal));
-        string[] built = [ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail];
+        string[] built =
+        [
+            ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
+            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail,
+        ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 
         // A built screen's row names the template the shell registers.
         var store = new XianBoard.Engine.Resources.ResourceStore();
         XianBoard.Shell.ShellTemplates.Register(store);
+        XianBoard.Screens.ScreenTemplates.Register(store);
         Assert.All(built, id => Assert.NotNull(store.LoadTemplate(T.TbUiPanel.Get(id).templatePath)?.GetComponent<XianBoard.Shell.ScreenView>()));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using XianBoard.Engine.Scene;
 using XianBoard.Engine.Tasks;
 using XianBoard.Engine.UI;
+using XianBoard.Screens;
 
 namespace XianBoard.Shell;
 
@@ -32,15 +33,15 @@ public sealed class ConfirmUI : ScreenView, IResultView<bool>
             messageText.Text = data is ConfirmRequest request ? request.Message ?? "" : "";
         }
 
-        Bind(confirmButton, OnConfirm);
-        Bind(cancelButton, OnCancel);
+        UiHelpers.AddClickListener(confirmButton, OnConfirm);
+        UiHelpers.AddClickListener(cancelButton, OnCancel);
         return Task.CompletedTask;
     }
 
     public override Task OnClose()
     {
-        confirmButton?.OnClick.RemoveListener(OnConfirm);
-        cancelButton?.OnClick.RemoveListener(OnCancel);
+        UiHelpers.RemoveClickListener(confirmButton, OnConfirm);
+        UiHelpers.RemoveClickListener(cancelButton, OnCancel);
         return Task.CompletedTask;
     }
 
@@ -54,17 +55,6 @@ public sealed class ConfirmUI : ScreenView, IResultView<bool>
     {
         result = false;
         App.Windows?.Close(cfg.ContentWords.Screens.Confirm).Forget("closing the confirm dialog");
-    }
-
-    internal static void Bind(Button? button, Action listener)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.OnClick.RemoveListener(listener);
-        button.OnClick.AddListener(listener);
     }
 }
 
@@ -88,13 +78,13 @@ public sealed class DetailUI : ScreenView
             descText.Text = request?.Description ?? "";
         }
 
-        ConfirmUI.Bind(confirmButton, OnConfirm);
+        UiHelpers.AddClickListener(confirmButton, OnConfirm);
         return Task.CompletedTask;
     }
 
     public override Task OnClose()
     {
-        confirmButton?.OnClick.RemoveListener(OnConfirm);
+        UiHelpers.RemoveClickListener(confirmButton, OnConfirm);
         return Task.CompletedTask;
     }
 

@@ -91,7 +91,7 @@ public static class ShellTemplates
     }
 
     /// <summary>Body text on a popup's parchment face: dark ink, wrapped, shrunk when long.</summary>
-    private static Label PopupText(SceneObject box, BoxAlignment alignment)
+    internal static Label PopupText(SceneObject box, BoxAlignment alignment)
     {
         var label = UiBuild.Text(box, "", TypeScale.Body, alignment);
         label.Color = Palette.Ink;

@@ -99,6 +99,19 @@ public sealed class WindowManager : IWindowService
         }
     }
 
+    /// <summary>
+    /// Closes the open instance that shows this view, whichever of the same id came to front last: a screen
+    /// that is not kept can be open twice, and a tap on one must close that one.
+    /// </summary>
+    public async Task Close(ScreenView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (openList.Find(i => ReferenceEquals(i.View, view)) is { } instance)
+        {
+            await CloseInstance(instance);
+        }
+    }
+
     /// <summary>Closes the top screen of the window layer.</summary>
     public async Task Back()
     {

@@ -56,6 +56,19 @@ public class TextTests
         Assert.Equal(2, layout.LineCount);
     }
 
+    [Theory]
+    [InlineData("aaaaaaaaaa bb", 19.99f, 20f, 2)] // the long word fits a line from size 20 down: no larger size that splits it
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaa", 24.99f, 25f, 3)] // no size in range keeps the word whole: the largest that fits, split
+    public void AutoSizeShrinksALongWordRatherThanSplitItWhenItCan(string text, float low, float high, int lines)
+    {
+        var style = new TextStyle { AutoSize = true, MinFontSize = 10, MaxFontSize = 30, WordWrap = true };
+
+        var layout = TextLayout.Layout(text, style, 100, 100, MonospaceTextMeasurer.Default);
+
+        Assert.InRange(layout.FontSize, low, high);
+        Assert.Equal(lines, layout.LineCount);
+    }
+
     [Fact]
     public void AlignmentPlacesTheTextInsideTheLabelsRectangle()
     {

@@ -1,0 +1,107 @@
+using XianBoard.Engine;
+using XianBoard.Engine.Hosting;
+using XianBoard.Engine.Settings;
+using XianBoard.Engine.Tasks;
+using XianBoard.Profile;
+using XianBoard.Screens;
+using XianBoard.Shell;
+using Ids = cfg.ContentWords.Screens;
+
+namespace XianBoard.Desktop;
+
+/// <summary>
+/// One picture of the gallery: its name (the --shot switch), what it shows, how many frames it runs before
+/// the picture is taken, and how it sets the screen up once the game has started.
+/// </summary>
+public sealed record GalleryShot(string Name, string Shows, int Frames, Func<WindowManager, PlayerProfileStore, Task> Setup);
+
+/// <summary>
+/// The screenshot gallery: the real game started on a fresh profile of its own (a temporary settings folder,
+/// so the player's own is never touched), the login skipped, and the screens of one shot opened directly
+/// through the window manager with a fixed sample state. Each screen adds its shot here, one line each.
+/// </summary>
+public static class GalleryScene
+{
+    public static readonly IReadOnlyList<GalleryShot> Shots =
+    [
+        new("codex", "the codex with some characters unlocked and one selected", 20, OpenCodex),
+        new("reward_popup", "the reward popup with three rewards over the codex, after the reveal", 90, RewardsOverCodex),
+        new("illustrated_detail", "the illustrated detail popup with a portrait, over the codex", 20, DetailOverCodex),
+        new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
+        new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
+    ];
+
+    public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
+
+    /// <summary>Starts the game for the shot and opens its screens; a failing setup is logged as an error.</summary>
+    public static void Build(GameLoop loop, GalleryShot shot)
+    {
+        var folder = Directory.CreateTempSubdirectory("xianboard-gallery-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(folder);
+        GameStartup.Run(loop, new AppStartupOptions { OpenSettings = () => SettingsStore.Open(folder) });
+        Run(shot).Forget($"the gallery shot {shot.Name}");
+    }
+
+    private static async Task Run(GalleryShot shot)
+    {
+        var windows = App.Windows ?? throw new InvalidOperationException("the game did not start");
+        var profile = App.Profile ?? throw new InvalidOperationException("the game has no profile");
+        await windows.Close(Ids.Login);
+        await shot.Setup(windows, profile);
+        Log.Info($"gallery: {shot.Name}: {shot.Shows}");
+    }
+
+    // Three characters won besides the free ones: two still unviewed, the third selected.
+    private static Task OpenCodex(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var id in new[] { "sz_frost_blade", "sz_sword_saint", "fr_arhat" })
+        {
+            profile.GrantReward("character:" + id);
+        }
+
+        windows.Open(Ids.Codex, "sz_frost_blade").Forget("the codex");
+        return Task.CompletedTask;
+    }
+
+    // Rewards are granted first; the popup shows exactly what the profile took.
+    private static async Task RewardsOverCodex(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenCodex(windows, profile);
+        var granted = new[] { "yuanbao:120", "diamond:15", "character:sz_heaven_splitter" }.Where(profile.GrantReward).ToList();
+        RewardUI.ShowRewards(granted);
+    }
+
+    private static async Task DetailOverCodex(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenCodex(windows, profile);
+        windows.Open(Ids.IllustratedDetail, RewardDisplayResolver.DetailArgs("character:sz_sword_saint")).Forget("the detail popup");
+    }
+
+    private static async Task ConfirmOverCodex(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenCodex(windows, profile);
+        windows.Open(Ids.Confirm, new ConfirmRequest("Spend 30 Yuanbao to refresh the offers?")).Forget("the confirm dialog");
+        windows.TipHost?.Show("Not enough Diamonds");
+    }
+
+    private static async Task TextDetailOverCodex(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenCodex(windows, profile);
+        windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using XianBoard.Engine.Resources;
+
+namespace XianBoard.Screens;
+
+/// <summary>Registers the templates of the game's screens under their rows' paths; each screen adds its line here.</summary>
+public static class ScreenTemplates
+{
+    public static void Register(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        SharedTemplates.Register(store);
+        store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
+    }
+}
