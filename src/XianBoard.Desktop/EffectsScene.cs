@@ -17,8 +17,10 @@ namespace XianBoard.Desktop;
 /// </summary>
 internal static class EffectsScene
 {
-    /// <summary>The gallery's effects start on this frame, so the picture at frame 12 catches them fresh.</summary>
-    public const int GalleryStartFrame = 4;
+    /// <summary>The gallery's styles start on the first frame, its labels a little later: the picture at frame 12 catches both at their fullest.</summary>
+    public const int StyleFrame = 1;
+
+    public const int LabelFrame = 4;
 
     /// <summary>Frames between two beats of the busy board (0.2 s at 60 frames a second).</summary>
     public const int BeatFrames = 12;
@@ -97,6 +99,16 @@ internal static class EffectsScene
             grid = board;
             pieces = placed;
             busy = isBusy;
+            if (!busy)
+            {
+                // The gallery shows the pieces standing: their pop-in and its bloom are over before the effects start.
+                foreach (var view in grid.CharacterViews.Values)
+                {
+                    view.StateAnimation?.Complete();
+                }
+
+                App.Effects?.StopAll();
+            }
         }
 
         protected override void OnUpdate()
@@ -121,21 +133,14 @@ internal static class EffectsScene
                 return;
             }
 
-            if (frame == 1)
+            var cols = grid.Board?.cols ?? 4;
+            CharacterInstance At((int Row, int Col) cell) => pieces[((cell.Row * cols) + cell.Col) % pieces.Count];
+            if (frame == StyleFrame)
             {
-                // The gallery shows the pieces standing: their pop-in and its bloom are over before the effects start.
-                foreach (var view in grid.CharacterViews.Values)
-                {
-                    view.StateAnimation?.Complete();
-                }
-
-                App.Effects?.StopAll();
-            }
-            else if (frame == GalleryStartFrame)
-            {
-                var cols = grid.Board?.cols ?? 4;
-                CharacterInstance At((int Row, int Col) cell) => pieces[((cell.Row * cols) + cell.Col) % pieces.Count];
                 showcase.ShowStyles(StyleCells.Select(At).ToArray(), 0.6f);
+            }
+            else if (frame == LabelFrame)
+            {
                 showcase.ShowLabels(showcase.SampleLabels(LabelCells.Select(At).ToArray()), 1.2f);
             }
         }
@@ -148,5 +153,5 @@ internal static class EffectsScene
     ];
 
     /// <summary>The owners of the sample labels: the top rows, so that they rise over the gate, clear of the styles.</summary>
-    private static readonly (int Row, int Col)[] LabelCells = [(0, 3), (1, 1), (0, 1), (1, 3), (0, 2), (0, 0)];
+    private static readonly (int Row, int Col)[] LabelCells = [(1, 3), (1, 1), (0, 0), (0, 2), (0, 1), (0, 3)];
 }

@@ -30,7 +30,7 @@ public static class EffectTemplates
         (Effects.CastRune, Style.CastRune, 0.16f, 0.8f),
         (Effects.TravelOrb, Style.TravelOrb, 0.14f, 0.55f),
         (Effects.ShieldRing, Style.ShieldRing, 0.16f, 0.7f),
-        (Effects.ResourceSpark, Style.ResourceSpark, 0.16f, 0.6f),
+        (Effects.ResourceSpark, Style.ResourceSpark, 0.24f, 0.6f),
         (Effects.MutationRune, Style.MutationRune, 0.16f, 0.7f),
         (Effects.CaptureMark, Style.CaptureMark, 0.16f, 0.7f),
         (Effects.RemoveSlash, Style.RemoveSlash, 0.16f, 0.7f),

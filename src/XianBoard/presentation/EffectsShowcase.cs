@@ -100,7 +100,7 @@ public sealed class EffectsShowcase
     /// <summary>
     /// The sample labels, formatted from action records of their owners (owner k for sample k, wrapping
     /// round): a coin gain with its icon, a summons of three (tokens, or the owner's own kind), a capture with coins,
-    /// Yuanbao and Diamond, Gongde, and three on one owner (coins, a multiplier, a guard) that stack.
+    /// a Diamond, Gongde, and three on one owner (Yuanbao, a multiplier, a guard) that stack.
     /// </summary>
     public List<ShowcaseLabel> SampleLabels(IReadOnlyList<CharacterInstance> owners)
     {
@@ -118,12 +118,12 @@ public sealed class EffectsShowcase
         }
 
         var coins = new[] { Delta(StateDeltaKind.Coins, 5) };
-        Add(0, M.RoundCoinAdd, "{signed}", "fx_round_coin", coins);
+        Add(0, M.RoundCoinAdd, "{phrase}", "fx_round_coin", coins);
         Add(1, M.SpawnRole, "{phrase}", "fx_spawn", SpawnDeltas(owners[1 % owners.Count], 3));
         Add(2, M.Capture, "{phrase}", "fx_capture", [Delta(StateDeltaKind.Coins, 3)]);
-        Add(3, M.GrantReward, "{phrase}", "fx_grant_reward", [Delta(StateDeltaKind.Yuanbao, 10), Delta(StateDeltaKind.Diamond, 1)]);
-        Add(4, M.RoundCoinAdd, "{signed}", "fx_round_gongde", [Delta(StateDeltaKind.Gongde, 2)]);
-        Add(5, M.RoundCoinAdd, "{signed}", "fx_round_coin", coins);
+        Add(3, M.GrantReward, "{phrase}", "fx_grant_reward", [Delta(StateDeltaKind.Diamond, 1)]);
+        Add(4, M.RoundCoinAdd, "{phrase}", "fx_round_gongde", [Delta(StateDeltaKind.Gongde, 2)]);
+        Add(5, M.GrantReward, "{phrase}", "fx_round_coin", [Delta(StateDeltaKind.Yuanbao, 10)]);
         Add(5, M.BaseCoinMultiply, "x{secondary}", "fx_multiply", [], 2f);
         Add(5, M.ProtectFromCapture, "{phrase}", "fx_protect", [Delta(StateDeltaKind.Protection, 0)]);
         return labels;
