@@ -35,5 +35,4 @@ public class EffectsSceneTests
         Assert.Contains("frame time (frame to frame, with present) median", output);
         Assert.DoesNotContain("[ERROR]", output);
     }
-
 }
