@@ -71,8 +71,11 @@ public static partial class ContentWords
 
         public const string Effect = "Effect";
 
-        /// <summary>Between the entries of a summary, and between a phrase and its summary.</summary>
-        public const string Separator = " \u00B7 ";
+        /// <summary>
+        /// Between the entries of a summary, and between a phrase and its summary. The dot holds to the entry after
+        /// it, so a wrapped label starts its next line with the dot instead of leaving it at a line's end.
+        /// </summary>
+        public const string Separator = " \u00B7\u00A0";
 
         /// <summary>Before the name of the one Fabao or character an action gave.</summary>
         public const string ItemPrefix = "+";

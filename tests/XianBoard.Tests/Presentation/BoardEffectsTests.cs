@@ -42,7 +42,7 @@ public sealed class BoardEffectsTests
         var labels = show.SampleLabels(pieces);
         Assert.Equal(8, show.ShowLabels(labels, 1f));
         Assert.Equal(
-            ["+5\u00A0\uE001", "Summoned sprite x3", "Captured \u00B7 +3\u00A0\uE001", "+1\u00A0\uE003", "+2\u00A0\uE004", "+10\u00A0\uE002", "x2", "Guarded"],
+            ["+5\u00A0\uE001", "Summoned sprite x3", "Captured \u00B7\u00A0+3\u00A0\uE001", "+1\u00A0\uE003", "+2\u00A0\uE004", "+10\u00A0\uE002", "x2", "Guarded"],
             labels.Select(l => l.Text));
         Assert.Equal(["+10\u00A0\uE002", "x2", "Guarded"], EffectText.LabelsOf(pieces[5].id).Select(l => l.label!.Text));
         Assert.All(pieces.Take(5), p => Assert.Single(EffectText.LabelsOf(p.id)));

@@ -16,7 +16,7 @@ public sealed class OutcomeFormatterTests : IClassFixture<OutcomeFormatterTests.
     private const string Yuanbao = "\u00A0\uE002";
     private const string Diamond = "\u00A0\uE003";
     private const string Gongde = "\u00A0\uE004";
-    private const string Dot = " \u00B7 ";
+    private const string Dot = " \u00B7\u00A0";
 
     private readonly cfg.Tables tables;
 
