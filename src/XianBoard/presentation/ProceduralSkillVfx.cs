@@ -253,6 +253,20 @@ public sealed class ProceduralSkillVfx : Component
         }
     }
 
+    /// <summary>The piece root from one scale to another.</summary>
+    private void Grow(Transform root, Vector3 from, Vector3 to, float seconds, Ease ease)
+    {
+        root.LocalScale = from;
+        TrackAnimation(root.ScaleTo(to, seconds).SetEase(ease));
+    }
+
+    /// <summary>A piece up by the height from where it stands.</summary>
+    private void Rise(SpriteRenderer piece, float height, float seconds)
+    {
+        var transform = piece.Transform;
+        TrackAnimation(transform.LocalMoveTo(transform.LocalPosition + new Vector3(0f, height, 0f), seconds).SetEase(Ease.OutQuad));
+    }
+
     private T TrackAnimation<T>(T animation) where T : Tween
     {
         animation.BindTo(SceneObject);
@@ -349,31 +363,27 @@ public sealed class ProceduralSkillVfx : Component
         switch (style)
         {
             case Style.CastRune:
-                root.LocalScale = new Vector3(0.72f);
-                TrackAnimation(root.ScaleTo(1.08f, 0.24f).SetEase(Ease.OutCubic));
+                Grow(root, new Vector3(0.72f), new Vector3(1.08f), 0.24f, Ease.OutCubic);
                 FadeOutPieces(0.08f, 0.34f);
                 break;
             case Style.TravelOrb:
                 TrackAnimation(root.ScaleTo(1.08f, 0.12f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
                 break;
             case Style.ShieldRing:
-                root.LocalScale = new Vector3(0.72f);
-                TrackAnimation(root.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack));
+                Grow(root, new Vector3(0.72f), new Vector3(1f), 0.2f, Ease.OutBack);
                 FadeOutPieces(0.18f, 0.28f);
                 break;
             case Style.ResourceSpark:
                 foreach (var piece in pieces)
                 {
-                    var transform = piece.Renderer.Transform;
-                    TrackAnimation(transform.LocalMoveTo(transform.LocalPosition + new Vector3(0f, 0.68f * r, 0f), 0.4f).SetEase(Ease.OutQuad));
-                    TrackAnimation(transform.ScaleTo(0f, 0.42f).SetEase(Ease.InQuad));
+                    Rise(piece.Renderer, 0.68f * r, 0.4f);
+                    TrackAnimation(piece.Renderer.Transform.ScaleTo(0f, 0.42f).SetEase(Ease.InQuad));
                 }
 
                 FadeOutPieces(0.1f, 0.3f);
                 break;
             case Style.MutationRune:
-                root.LocalScale = new Vector3(0.68f);
-                TrackAnimation(root.ScaleTo(1.02f, 0.24f).SetEase(Ease.OutBack));
+                Grow(root, new Vector3(0.68f), new Vector3(1.02f), 0.24f, Ease.OutBack);
                 TrackAnimation(root.LocalRotateTo(new Vector3(0f, 0f, 22f), 0.38f).SetEase(Ease.OutSine));
                 FadeOutPieces(0.16f, 0.3f);
                 break;
@@ -390,8 +400,7 @@ public sealed class ProceduralSkillVfx : Component
                 FadeOutPieces(0.12f, 0.3f);
                 break;
             case Style.RemoveSlash:
-                root.LocalScale = new Vector3(0.62f, 0.88f, 1f);
-                TrackAnimation(root.ScaleTo(new Vector3(1.08f, 1f, 1f), 0.18f).SetEase(Ease.OutCubic));
+                Grow(root, new Vector3(0.62f, 0.88f, 1f), new Vector3(1.08f, 1f, 1f), 0.18f, Ease.OutCubic);
                 FadeOutPieces(0.1f, 0.24f);
                 break;
             case Style.MoveArrow:
@@ -401,27 +410,23 @@ public sealed class ProceduralSkillVfx : Component
                 FadeOutPieces(0.12f, 0.24f);
                 break;
             case Style.SpawnBloom:
-                root.LocalScale = new Vector3(0.55f);
-                TrackAnimation(root.ScaleTo(1f, 0.24f).SetEase(Ease.OutBack));
+                Grow(root, new Vector3(0.55f), new Vector3(1f), 0.24f, Ease.OutBack);
                 foreach (var piece in pieces)
                 {
-                    var transform = piece.Renderer.Transform;
                     if (piece.Renderer.SceneObject.Name.StartsWith(RisingPrefix, StringComparison.Ordinal))
                     {
-                        TrackAnimation(transform.LocalMoveTo(transform.LocalPosition + new Vector3(0f, 0.52f * r, 0f), 0.36f).SetEase(Ease.OutQuad));
+                        Rise(piece.Renderer, 0.52f * r, 0.36f);
                     }
                 }
 
                 FadeOutPieces(0.16f, 0.3f);
                 break;
             case Style.RulePulse:
-                root.LocalScale = new Vector3(0.68f);
-                TrackAnimation(root.ScaleTo(1.08f, 0.3f).SetEase(Ease.OutCubic));
+                Grow(root, new Vector3(0.68f), new Vector3(1.08f), 0.3f, Ease.OutCubic);
                 FadeOutPieces(0.14f, 0.32f);
                 break;
             case Style.ResourceIcon:
-                root.LocalScale = new Vector3(0.72f);
-                TrackAnimation(root.ScaleTo(1.08f, 0.18f).SetEase(Ease.OutBack));
+                Grow(root, new Vector3(0.72f), new Vector3(1.08f), 0.18f, Ease.OutBack);
                 TrackAnimation(root.ScaleTo(0.94f, 0.18f).SetDelay(0.18f).SetEase(Ease.InOutSine));
                 FadeOutPieces(0.22f, 0.24f);
                 break;
