@@ -185,8 +185,8 @@ public sealed class WorldText : Renderer
     public string FontPath { get; set; } = "";
 
     /// <summary>
-    /// Outline thickness as a fraction of the font size, centred on the glyphs' edges (half of it shows around
-    /// them, the fill covers the rest); 0 draws none.
+    /// How far the outline reaches beyond the glyphs, in the text's own units (world units on a plain object, the
+    /// rectangle's units in a rectangle), as the backend draws it; 0 draws none.
     /// </summary>
     public float OutlineWidth { get; set; }
 
@@ -254,11 +254,8 @@ public sealed class WorldText : Renderer
         var items = new List<UIDrawItem>();
         if (IsActiveAndEnabled)
         {
-            // The outline is a line of that width centred on the glyphs' edges: the fill covers its inner half,
-            // so the draw items carry the outer half, in the text's own units.
-            var layout = Layout;
-            TextLayoutCache.AddRuns(items, this, layout, Box, maxVisibleCharacters, UIServices.Of(this), Color, null, LayoutStyle,
-                OutlineWidth * layout.FontSize / 2f, OutlineColor, SortingLayer, SortingOrder);
+            TextLayoutCache.AddRuns(items, this, Layout, Box, maxVisibleCharacters, UIServices.Of(this), Color, null, LayoutStyle,
+                OutlineWidth, OutlineColor, SortingLayer, SortingOrder);
         }
 
         return items;

@@ -29,6 +29,7 @@ public sealed class EffectText : Component
 
     public const float FontSize = 24f;
     public const float MinFontSize = 18f;
+    /// <summary>The outline's width as a share of the font size, a line straddling the glyphs' edges.</summary>
     public const float OutlineWidth = 0.2f;
     public static readonly Vector2 ShortRect = new(180f, 30f);
     public static readonly Vector2 LongRect = new(156f, 58f);
@@ -149,7 +150,9 @@ public sealed class EffectText : Component
             WordWrap = !isShort,
         };
         shown.OutlineColor = OutlineColour;
-        shown.OutlineWidth = OutlineWidth;
+
+        // Half of the straddling line shows around the glyphs (the fill covers the rest), in the label's points.
+        shown.OutlineWidth = OutlineWidth * FontSize / 2f;
 
         var rect = shown.Transform as RectTransform;
         shown.Transform.LocalScale = new Vector3(LabelScale, LabelScale, 1f);

@@ -21,8 +21,8 @@ public sealed class ProceduralSkillVfx : Component
     public const int FrontOrder = 92;
     public const int IconOrder = 98;
 
-    /// <summary>The board's sorting layer: pieces, chest markers and effects draw on it, sorted by order.</summary>
-    public const int EffectsLayer = 0;
+    /// <summary>The chest markers' sorting layer, the board's: pieces, chest markers and effects draw on it, sorted by order.</summary>
+    public const int EffectsLayer = ChestMarkerView.SortingLayer;
 
     public const string PieceRootName = "Pieces";
 

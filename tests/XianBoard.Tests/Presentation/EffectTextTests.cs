@@ -56,7 +56,7 @@ public sealed class EffectTextTests : IDisposable
         Assert.Equal(seconds, label.ShownDuration);
         Assert.Equal(new Vector3(0.13f, 0.13f, 1f), shown.Transform.LocalScale);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), shown.Color);
-        Assert.Equal((true, true, 18f, 24f, 0.2f, EffectText.OutlineColour), (shown.Bold, shown.AutoSize, shown.MinFontSize, shown.MaxFontSize, shown.OutlineWidth, shown.OutlineColor));
+        Assert.Equal((true, true, 18f, 24f, 2.4f, EffectText.OutlineColour), (shown.Bold, shown.AutoSize, shown.MinFontSize, shown.MaxFontSize, shown.OutlineWidth, shown.OutlineColor));
         Assert.True(shown.SortingOrder >= EffectText.MinimumSortingOrder);
         Assert.Equal(new Vector3(EffectText.StartScale), label.Transform.LocalScale);
     }

@@ -180,8 +180,6 @@ public class TextTests
         text.MaxVisibleCharacters = 5;
         var items = text.BuildDrawItems();
         Assert.Equal(["abcd", "a"], items.Select(i => i.Text));
-
-        // A fifth of the size, straddling the glyphs' edges: a tenth of a unit shows around them.
-        Assert.All(items, i => Assert.Equal(0.1f, i.OutlineWidth));
+        Assert.All(items, i => Assert.Equal(0.2f, i.OutlineWidth));
     }
 }
