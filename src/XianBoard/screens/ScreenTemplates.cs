@@ -10,5 +10,7 @@ public static class ScreenTemplates
         ArgumentNullException.ThrowIfNull(store);
         SharedTemplates.Register(store);
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
+        store.RegisterTemplate(MainHubTemplate.Path, MainHubTemplate.Build);
+        store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
     }
 }
