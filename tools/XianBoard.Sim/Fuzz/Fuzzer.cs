@@ -42,6 +42,9 @@ public sealed class FuzzReport(string target, int seed)
 
     public TimeSpan Elapsed { get; set; }
 
+    /// <summary>The longest any one input took.</summary>
+    public TimeSpan Slowest { get; set; }
+
     /// <summary>How many inputs ended each way ("loaded", "refused: ...").</summary>
     public SortedDictionary<string, int> Outcomes { get; } = new(StringComparer.Ordinal);
 
@@ -51,7 +54,7 @@ public sealed class FuzzReport(string target, int seed)
     public string Describe()
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"fuzz {Target}: {Inputs} inputs tried in {Elapsed.TotalSeconds:0.0} s (seed {Seed}), {FailedInputs} failed, {Findings.Count} distinct failures found\n");
+        text.Append(CultureInfo.InvariantCulture, $"fuzz {Target}: {Inputs} inputs tried in {Elapsed.TotalSeconds:0.0} s (seed {Seed}, the slowest {Slowest.TotalMilliseconds:0} ms), {FailedInputs} failed, {Findings.Count} distinct failures found\n");
         foreach (var (outcome, count) in Outcomes)
         {
             text.Append(CultureInfo.InvariantCulture, $"  {count,8}  {outcome}\n");
@@ -110,7 +113,9 @@ public static class Fuzzer
             }
 
             var input = target.Make(StreamOf(seed, index));
+            var started = clock.Elapsed;
             var (outcome, problem) = RunOne(target, input);
+            report.Slowest = TimeSpan.FromTicks(Math.Max(report.Slowest.Ticks, (clock.Elapsed - started).Ticks));
             report.Inputs++;
             if (problem is null)
             {
