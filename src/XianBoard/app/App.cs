@@ -69,6 +69,12 @@ public sealed class App : Component
     /// <summary>Builds and removes the battle board of a level.</summary>
     public static Presentation.BattleBoardLoader? BoardLoader { get; set; }
 
+    /// <summary>
+    /// The frame loop start-up ran on. The services in these slots belong to it; what runs on another loop
+    /// of the same process (a headless run, a parallel test) must not reach into them from its own thread.
+    /// </summary>
+    public static Engine.Hosting.GameLoop? Loop { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -81,6 +87,7 @@ public sealed class App : Component
         Guide = null;
         Battle = null;
         BoardLoader = null;
+        Loop = null;
     }
 
     /// <summary>
@@ -101,6 +108,7 @@ public sealed class App : Component
 
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
+        Loop = GameLoop ?? Engine.Hosting.GameLoop.Current;
         ShellTemplates.Register(store);
         Screens.ScreenTemplates.Register(store);
 
