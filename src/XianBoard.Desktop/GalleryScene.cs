@@ -29,6 +29,7 @@ public static class GalleryScene
         new("illustrated_detail", "the illustrated detail popup with a portrait, over the codex", 20, DetailOverCodex),
         new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
+        new("achievements", "the achievements: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
     ];
 
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
@@ -88,6 +89,31 @@ public static class GalleryScene
     {
         await OpenCodex(windows, profile);
         windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
+    }
+
+    // A player well along: most rewards claimed, two waiting, three under way.
+    private static Task OpenAchievements(WindowManager windows, PlayerProfileStore profile)
+    {
+        var rows = App.Config?.Tables?.TbAchievement.DataList ?? [];
+        var underWay = new Dictionary<string, int>(StringComparer.Ordinal) { ["ac_blade_hunter"] = 7, ["ac_wanderer"] = 12, ["ac_top_earner"] = 140 };
+        var waiting = new[] { "ac_clear_tutorial", "ac_village_income" };
+        foreach (var row in rows)
+        {
+            if (underWay.TryGetValue(row.id, out var progress))
+            {
+                profile.SetAchievementProgress(row.id, progress, row.targetCount);
+                continue;
+            }
+
+            profile.SetAchievementProgress(row.id, row.targetCount, row.targetCount);
+            if (!waiting.Contains(row.id))
+            {
+                profile.ClaimAchievement(row.id, row.reward);
+            }
+        }
+
+        windows.Open(Ids.Achievements).Forget("the achievements");
+        return Task.CompletedTask;
     }
 
     private static void TryDelete(string folder)

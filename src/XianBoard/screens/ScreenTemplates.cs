@@ -10,5 +10,6 @@ public static class ScreenTemplates
         ArgumentNullException.ThrowIfNull(store);
         SharedTemplates.Register(store);
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
+        store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
     }
 }
