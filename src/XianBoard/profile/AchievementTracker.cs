@@ -99,17 +99,9 @@ public static class AchievementTracker
     /// <summary>Adds the event's amount (above 0) to every matching achievement.</summary>
     public static void AddProgress(AchievementEvent e)
     {
-        if (e.Amount <= 0 || !TryBegin(out var tables, out var profile))
+        if (e.Amount > 0)
         {
-            return;
-        }
-
-        foreach (var row in tables.TbAchievement.DataList)
-        {
-            if (Matches(row, e))
-            {
-                profile.AddAchievementProgress(row.id, e.Amount, row.targetCount);
-            }
+            MoveMatching(e, (profile, row) => profile.AddAchievementProgress(row.id, e.Amount, row.targetCount));
         }
     }
 
@@ -120,17 +112,9 @@ public static class AchievementTracker
     /// <summary>Raises every matching achievement's progress to at least the event's value (0 or more).</summary>
     public static void SetProgressMax(AchievementEvent e)
     {
-        if (e.Amount < 0 || !TryBegin(out var tables, out var profile))
+        if (e.Amount >= 0)
         {
-            return;
-        }
-
-        foreach (var row in tables.TbAchievement.DataList)
-        {
-            if (Matches(row, e))
-            {
-                profile.SetAchievementProgress(row.id, e.Amount, row.targetCount);
-            }
+            MoveMatching(e, (profile, row) => profile.SetAchievementProgress(row.id, e.Amount, row.targetCount));
         }
     }
 
@@ -232,6 +216,22 @@ public static class AchievementTracker
         }
 
         return false;
+    }
+
+    private static void MoveMatching(AchievementEvent e, Action<PlayerProfileStore, cfg.Achievement> move)
+    {
+        if (!TryBegin(out var tables, out var profile))
+        {
+            return;
+        }
+
+        foreach (var row in tables.TbAchievement.DataList)
+        {
+            if (Matches(row, e))
+            {
+                move(profile, row);
+            }
+        }
     }
 
     private static bool TryBegin(out cfg.Tables tables, out PlayerProfileStore profile)

@@ -106,7 +106,7 @@ public class ShippedContentTests
         string[] built =
         [
             ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
-            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail,
+            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.Achievements,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 

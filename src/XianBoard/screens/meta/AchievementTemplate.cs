@@ -30,30 +30,10 @@ public static class AchievementTemplate
         UiBuild.Background(root, Art.CollectionBackground);
         var screen = root.AddComponent<AchievementUI>();
 
-        // Header.
-        UiBuild.Title(UiBuild.Box("Title", root, Top, 0, -64, 520, 72), TitleText, TypeScale.Title);
-        var close = UiBuild.Box("CloseButton", root, new Vector2(1f, 1f), -64, -64, 80, 80);
-        screen.closeButton = close.AddComponent<Button>();
-        screen.closeButton.TargetGraphic = UiBuild.Picture(close, Art.CloseButton, preserveAspect: true);
-
-        var caption = UiBuild.Text(UiBuild.Box("CompletionCaption", root, Top, -76, -128, 200, 40), CompletionCaption, TypeScale.Caption, BoxAlignment.MiddleRight);
-        caption.OutlineWidth = 0.08f;
-        caption.OutlineColor = Palette.Ink;
-        screen.completionText = UiBuild.Text(UiBuild.Box("Completion", root, Top, 136, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
-        screen.completionText.Color = Palette.Gold;
-        screen.completionText.OutlineWidth = 0.08f;
-        screen.completionText.OutlineColor = Palette.Ink;
+        (screen.closeButton, screen.completionText) = SharedTemplates.BuildHeader(root, TitleText, CompletionCaption);
 
         // The list, scrolling under its viewport's clip, from below the header to 32 above the bottom.
-        var view = UiBuild.Box("List", root, Top, 0, -712, RowSize.X + (Spacing.Grid * 2), 1072);
-        var scroll = view.AddComponent<ScrollView>();
-        var viewport = UiBuild.Stretched("Viewport", view);
-        viewport.AddComponent<RectClip>();
-        var items = UIObject.Create("Items", viewport);
-        var itemsRect = items.Rect()!;
-        itemsRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        itemsRect.Pivot = new Vector2(0.5f, 1f);
-        itemsRect.SizeDelta = Vector2.Zero;
+        var items = SharedTemplates.BuildScrollContent(UiBuild.Box("List", root, Top, 0, -712, RowSize.X + (Spacing.Grid * 2), 1072));
         var column = items.AddComponent<VerticalLayoutGroup>();
         column.Spacing = Spacing.Grid;
         column.Padding = new Padding(0, 0, (int)Spacing.Grid, (int)Spacing.Grid);
@@ -62,9 +42,6 @@ public static class AchievementTemplate
         column.ChildControlHeight = false;
         column.ChildForceExpandWidth = false;
         column.ChildForceExpandHeight = false;
-        items.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = itemsRect;
-        scroll.Viewport = viewport.Rect();
         screen.itemContainer = items;
 
         // The row to copy waits, switched off, outside the list it fills.
@@ -88,13 +65,7 @@ public static class AchievementTemplate
 
         // The left column: name, description, progress.
         const float left = -64f, width = 416f;
-        item.nameText = UiBuild.Text(UiBuild.Box("Name", cell, left, 46, width, 44), "", TypeScale.Body, BoxAlignment.MiddleLeft, bold: true);
-        item.nameText.Color = Palette.Gold;
-        item.nameText.AutoSize = true;
-        item.nameText.MinFontSize = TypeScale.Caption;
-        item.nameText.MaxFontSize = TypeScale.Body;
-        item.nameText.OutlineWidth = 0.08f;
-        item.nameText.OutlineColor = Palette.Ink;
+        item.nameText = GoldText(UiBuild.Box("Name", cell, left, 46, width, 44), TypeScale.Caption);
 
         item.descriptionText = UiBuild.Text(UiBuild.Box("Description", cell, left, 2, width, 48), "", TypeScale.Caption, BoxAlignment.MiddleLeft);
         item.descriptionText.WordWrap = true;
@@ -117,13 +88,7 @@ public static class AchievementTemplate
         var icon = UiBuild.Box("RewardIcon", cell, right - 40, 38, 64, 64);
         item.rewardIcon = UiBuild.Picture(icon, Art.DefaultRewardIcon, preserveAspect: true);
         item.rewardIcon.RaycastTarget = false;
-        item.rewardText = UiBuild.Text(UiBuild.Box("Reward", cell, right + 36, 38, 80, 48), "", TypeScale.Body, BoxAlignment.MiddleLeft, bold: true);
-        item.rewardText.Color = Palette.Gold;
-        item.rewardText.AutoSize = true;
-        item.rewardText.MinFontSize = TypeScale.Smallest;
-        item.rewardText.MaxFontSize = TypeScale.Body;
-        item.rewardText.OutlineWidth = 0.08f;
-        item.rewardText.OutlineColor = Palette.Ink;
+        item.rewardText = GoldText(UiBuild.Box("Reward", cell, right + 36, 38, 80, 48), TypeScale.Smallest);
 
         item.claimButton = UiBuild.Button("ClaimButton", cell, right, -38, Spacing.SmallButtonWidth, Spacing.SmallButtonHeight, AchievementItemUI.NotYetText);
         item.claimButtonText = item.claimButton.SceneObject.Find("Label")?.GetComponent<Label>();
@@ -135,5 +100,18 @@ public static class AchievementTemplate
         UiBuild.Picture(seal, Art.CompletedMark, preserveAspect: true).RaycastTarget = false;
         item.completedObject = seal;
         return item;
+    }
+
+    /// <summary>A bold gold line at body size, left-aligned, shrinking down to the given size to fit.</summary>
+    private static Label GoldText(SceneObject box, float smallest)
+    {
+        var label = UiBuild.Text(box, "", TypeScale.Body, BoxAlignment.MiddleLeft, bold: true);
+        label.Color = Palette.Gold;
+        label.AutoSize = true;
+        label.MinFontSize = smallest;
+        label.MaxFontSize = TypeScale.Body;
+        label.OutlineWidth = 0.08f;
+        label.OutlineColor = Palette.Ink;
+        return label;
     }
 }
