@@ -78,7 +78,7 @@ public sealed class DesktopGame : Game
         }
         else if (options.Scene == DesktopOptions.BoardScene)
         {
-            boardRun = BoardScene.Build(host, options.Level, options.Seed);
+            boardRun = BoardScene.Build(host, options.Level, options.Seed, options.Chests);
         }
         else if (options.Scene == DesktopOptions.ArtScene)
         {

@@ -51,6 +51,9 @@ public sealed class DesktopOptions
 
     public const string GalleryScene = "gallery";
 
+    /// <summary>Chests the board scene places on the first free cells after the level start, to show their markers.</summary>
+    public int Chests { get; private set; }
+
     private readonly List<(int Frame, int X, int Y)> taps = new();
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -116,6 +119,9 @@ public sealed class DesktopOptions
                     var name = Next();
                     options.Shot = Desktop.GalleryScene.Find(name)
                         ?? throw new ArgumentException($"--shot takes one of {ShotNames()}, not '{name}'");
+                    break;
+                case "--chests":
+                    options.Chests = ParseWholeNumber(arg, Next());
                     break;
                 case "--tap":
                     options.taps.Add(ParseTap(Next()));

@@ -29,6 +29,8 @@ public static class GalleryScene
         new("illustrated_detail", "the illustrated detail popup with a portrait, over the codex", 20, DetailOverCodex),
         new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
+        new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
+        new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
         new("achievements", "the achievements: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
     ];
 
@@ -89,6 +91,35 @@ public static class GalleryScene
     {
         await OpenCodex(windows, profile);
         windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
+    }
+
+    // A player some way in: Yuanbao and Diamonds earned, a character won and not yet looked at in the codex.
+    private static Task OpenHub(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "yuanbao:1280", "diamond:45", "character:sz_frost_blade" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        return Task.CompletedTask;
+    }
+
+    // The first two levels won (the first one's rewards claimed), so the third is chosen and the fourth waits.
+    private static async Task OpenLevelSelect(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        foreach (var level in new[] { "tutorial_1", "qingshi_2" })
+        {
+            var result = new XianBoard.Battle.BattleResult { victory = true, levelId = level, stage = 3, yuanbaoReward = 60 };
+            profile.RecordLevelResult(result);
+            if (level == "tutorial_1")
+            {
+                profile.ClaimBattleRewards(result, 1, out _);
+            }
+        }
+
+        windows.Open(Ids.LevelSelect).Forget("level selection");
     }
 
     // A player well along: most rewards claimed, two waiting, three under way.

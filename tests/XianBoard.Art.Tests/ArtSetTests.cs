@@ -38,6 +38,7 @@ public sealed class ArtSetTests(ArtFixture art) : IClassFixture<ArtFixture>
         paths.UnionWith(ArtPaths.ResourceKinds.Select(ArtPaths.ResourceIcon));
         paths.UnionWith(ArtPaths.Qualities.SelectMany(q => new[] { ArtPaths.QualityFrame(q), ArtPaths.DetailBackground(q) }));
         paths.UnionWith(ArtPaths.SpeedIcons);
+        paths.UnionWith(ArtPaths.HubIcons);
         paths.UnionWith(
         [
             ArtPaths.DefaultFrame, ArtPaths.BoardPlate, ArtPaths.CellFrame, ArtPaths.GrowthCountdown,
@@ -47,7 +48,7 @@ public sealed class ArtSetTests(ArtFixture art) : IClassFixture<ArtFixture>
             ArtPaths.AchievementCard, ArtPaths.AchievementCardClaimable, ArtPaths.CompletedMark,
             ArtPaths.ButtonPrimary, ArtPaths.ButtonAccent, ArtPaths.ButtonSecondary, ArtPaths.ButtonDisabled, ArtPaths.Panel, ArtPaths.Popup,
             ArtPaths.Card, ArtPaths.Tab, ArtPaths.TabSelected, ArtPaths.ToggleOn, ArtPaths.ToggleOff, ArtPaths.ProgressBack, ArtPaths.ProgressFill,
-            ArtPaths.TipPlate, ArtPaths.CloseButton, ArtPaths.BackButton,
+            ArtPaths.TipPlate, ArtPaths.CloseButton, ArtPaths.BackButton, ArtPaths.ForwardButton,
             ArtPaths.LoginBackground, ArtPaths.HubBackground, ArtPaths.LevelSelectBackground, ArtPaths.ShopBackground,
             ArtPaths.CollectionBackground, ArtPaths.ResultBackground,
         ]);

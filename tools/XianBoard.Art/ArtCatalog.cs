@@ -156,6 +156,13 @@ public static class ArtCatalog
         Add(Icon(ArtPaths.Diamond200Icon, IconPainter.SingleSize, (c, _) => IconPainter.DiamondPile(c, 3)));
         Add(Icon(ArtPaths.Diamond500Icon, IconPainter.SingleSize, (c, _) => IconPainter.DiamondPile(c, 6)));
 
+        // The hub's picture buttons.
+        foreach (var (path, paint) in HubPainter.Icons)
+        {
+            var p = paint;
+            Add(Icon(path, HubPainter.Size, (c, _) => p(c)));
+        }
+
         // Frames and cards.
         Add(new ArtItem { Path = ArtPaths.DefaultFrame, Width = KitPainter.FrameSize, Height = KitPainter.FrameSize, Border = ArtBorder.All(KitPainter.FrameBorder), Paint = (c, _) => KitPainter.Frame(c, null) });
         foreach (var quality in ArtPaths.Qualities)

@@ -22,3 +22,22 @@ public interface IBattleGuide
     /// <summary>A tribute round that did not end the battle has been run.</summary>
     void OnRoundRun();
 }
+
+/// <summary>
+/// What the hub and level selection tell the tutorial guide. The guide service implements it beside
+/// <see cref="IBattleGuide"/>; while <see cref="App.Guide"/> holds no such guide the screens tell nobody.
+/// </summary>
+public interface IMenuGuide
+{
+    /// <summary>The main hub has opened (its start button can be highlighted through it).</summary>
+    void OnMainOpened(Screens.MainHUD hub);
+
+    /// <summary>The hub's start button was pressed, before level selection opens.</summary>
+    void OnMainStartPressed();
+
+    /// <summary>Level selection has opened and chosen its level.</summary>
+    void OnLevelSelectOpened(Screens.LevelSelectUI levelSelect);
+
+    /// <summary>A level is being started from level selection.</summary>
+    void OnLevelChosen(string levelId);
+}

@@ -18,6 +18,9 @@ public static partial class ContentWords
     /// <summary>The tutorial level, the first level of the first world.</summary>
     public const string TutorialLevelId = PlayerProfileStore.TutorialLevelId;
 
+    /// <summary>The world the tutorial guide turns level selection to: the tutorial level's world.</summary>
+    public const string GuideWorldId = "Qingshi";
+
     /// <summary>The fixed starting roster of the tutorial level, in order.</summary>
     public static readonly IReadOnlyList<string> TutorialStartingRoster = ["sz_apprentice", "nj_herbalist", "gj_miner"];
 

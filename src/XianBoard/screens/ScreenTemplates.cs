@@ -10,6 +10,8 @@ public static class ScreenTemplates
         ArgumentNullException.ThrowIfNull(store);
         SharedTemplates.Register(store);
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
+        store.RegisterTemplate(MainHubTemplate.Path, MainHubTemplate.Build);
+        store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
         store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
     }
 }

@@ -312,7 +312,7 @@ public class AppTests
     }
 
     [Fact]
-    public void WithTheShippedContentTheLoginLeadsToTheScreensThatAreNotBuiltYetLeftOut()
+    public void WithTheShippedContentTheLoginLeadsToTheHubWithTheScreensThatAreNotBuiltYetLeftOut()
     {
         using var app = new AppFixture(shippedContent: true);
         app.Credentials = null;
@@ -326,7 +326,7 @@ public class AppTests
 
             app.TapLoginAndWait();
             app.Host.RunFrames(2);
-            Assert.Empty(App.Windows.OpenList);
+            Assert.Equal([cfg.ContentWords.Screens.MainHub], App.Windows.OpenList.Select(i => i.Id));
             Assert.True(App.Login!.IsLoggedIn);
         }
         finally

@@ -55,6 +55,7 @@ internal static class KitPainter
         new(ArtPaths.TipPlate, 320, 96, new ArtBorder(48, 46, 48, 46), Tip),
         new(ArtPaths.CloseButton, 80, 80, ArtBorder.None, Close),
         new(ArtPaths.BackButton, 80, 80, ArtBorder.None, Back),
+        new(ArtPaths.ForwardButton, 80, 80, ArtBorder.None, Forward),
     ];
 
     private static void Button(SKCanvas c, SKColor face, SKColor trim, bool enabled)
@@ -186,16 +187,21 @@ internal static class KitPainter
         c.DrawLine(52f, 28f, 28f, 52f, cross);
     }
 
-    private static void Back(SKCanvas c)
+    private static void Back(SKCanvas c) => RoundArrow(c, -1f);
+
+    private static void Forward(SKCanvas c) => RoundArrow(c, 1f);
+
+    // A mist disc with a gold rim and a chevron pointing left (-1) or right (1); the shadow stays below-right either way.
+    private static void RoundArrow(SKCanvas c, float direction)
     {
         Draw.Circle(c, 41f, 43f, 34f, Tone.Alpha(Tone.Night, 0.4f));
         Draw.Ball(c, 40f, 40f, 34f, Tone.Light(Tone.Mist, 0.3f), Tone.Dark(Tone.Mist, 0.4f));
         Draw.Ring(c, 40f, 40f, 32.5f, Tone.Gold, 3.5f);
         using var arrow = Draw.Stroke(Tone.Paper, 7f);
         using var path = new SKPathBuilder();
-        path.MoveTo(46f, 24f);
-        path.LineTo(30f, 40f);
-        path.LineTo(46f, 56f);
+        path.MoveTo(40f - (direction * 6f), 24f);
+        path.LineTo(40f + (direction * 10f), 40f);
+        path.LineTo(40f - (direction * 6f), 56f);
         c.DrawPath(path, arrow);
     }
 
