@@ -31,7 +31,8 @@ public static class GalleryScene
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
         new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
         new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
-        new("achievements", "the achievements: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
+        new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
+        new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
     ];
 
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
@@ -143,7 +144,25 @@ public static class GalleryScene
             }
         }
 
+        windows.Open(Ids.MainHub).Forget("the hub");
         windows.Open(Ids.Achievements).Forget("the achievements");
+        return Task.CompletedTask;
+    }
+
+    // The tutorial won and its achievement not claimed yet: the hub's achievement button shows the red point.
+    private static Task HubWithAchievementWaiting(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "yuanbao:1280", "diamond:45" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        if (App.Config?.Tables?.TbAchievement.GetOrDefault("ac_clear_tutorial") is { } row)
+        {
+            profile.SetAchievementProgress(row.id, row.targetCount, row.targetCount);
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
         return Task.CompletedTask;
     }
 

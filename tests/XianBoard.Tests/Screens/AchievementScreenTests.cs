@@ -13,13 +13,16 @@ using Layer = cfg.UILayer;
 namespace XianBoard.Tests.Screens;
 
 /// <summary>
-/// The started game with the achievements screen, the reward popup and the screen fixture's characters, over
+/// The started game with the real hub, the achievements screen, the reward popup and the screen fixture's characters, over
 /// eight achievement rows in a shuffled table order, and a profile prepared so that every group shows:
 /// f_past (12 of 10), a_wait1 and a_wait2 (equal orders) wait to be claimed; b_run, g_part and d_zero (target 0)
 /// are under way; c_done is claimed; e_off is completed but disabled.
 /// </summary>
 public sealed class AchievementScreenFixture : IDisposable
 {
+    public const string Hub = "Window/MainHUD/";
+    public const string HubButton = Hub + "AchievementButton";
+    public const string HubRedPoint = HubButton + "/RedPoint";
     public const string Screen = "Window/AchievementUI/";
     public const string Items = Screen + "List/Viewport/Items/";
 
@@ -32,9 +35,9 @@ public sealed class AchievementScreenFixture : IDisposable
             AddContent,
             ShellFixture.Row(ContentWords.Screens.Achievements, AchievementTemplate.Path, Layer.Window),
             ShellFixture.Row(ContentWords.Screens.RewardPopup, SharedTemplates.RewardPopupPath, Layer.Popup, reusable: false),
-            ShellFixture.Row(ContentWords.Screens.MainHub, "Screens/TestHub", Layer.Window));
-        App.Probe("Screens/TestHub", "TestHub");
+            ShellFixture.Row(ContentWords.Screens.MainHub, MainHubTemplate.Path, Layer.Window));
         App.StartUp();
+        Host.RunUntil(Windows.Close(ContentWords.Screens.Login));
 
         var p = Profile;
         p.SetAchievementProgress("f_past", 12, 10);
@@ -74,12 +77,24 @@ public sealed class AchievementScreenFixture : IDisposable
             .Add("tbachievement", new { id = "f_past", name = "Past the Mark", targetCount = 10, order = 1, reward = "yuanbao:30" });
     }
 
-    /// <summary>Opens the achievements screen and runs a frame.</summary>
-    public Task Open()
+    /// <summary>Opens the hub (once) and taps its achievement button.</summary>
+    public void Open()
     {
-        var visit = Windows.Open(ContentWords.Screens.Achievements);
+        if (!Driver.Exists(Hub) || !Driver.IsActive(Hub))
+        {
+            _ = Windows.Open(ContentWords.Screens.MainHub);
+            Host.RunFrame();
+        }
+
+        Driver.Tap(HubButton);
         Host.RunFrame();
-        return visit;
+    }
+
+    /// <summary>Taps the screen's close button, back to the hub.</summary>
+    public void Close()
+    {
+        Driver.Tap(Screen + "CloseButton");
+        Host.RunFrame();
     }
 
     /// <summary>The ids the active cells show, top to bottom.</summary>
@@ -136,7 +151,7 @@ public sealed class AchievementScreenTests : IDisposable
     [Fact]
     public void WaitingRewardsComeFirstThenThoseUnderWayThenTheClaimedOnes()
     {
-        _ = game.Open();
+        game.Open();
 
         // Equal orders fall back to the ids; the disabled row is neither listed nor counted.
         Assert.Equal(AchievementScreenFixture.Sorted, game.Shown());
@@ -169,7 +184,7 @@ public sealed class AchievementScreenTests : IDisposable
     [InlineData("c_done", "1 / 1", 1f, "5")]
     public void EachRowShowsItsCountItsBarAndItsReward(string id, string count, float fill, string reward)
     {
-        _ = game.Open();
+        game.Open();
         Assert.Equal(count, game.Driver.LabelText(Row(id) + "Progress/Count"));
         Assert.Equal(fill, game.Driver.FillAmount(Row(id) + "Progress/Fill"), 5);
         Assert.Equal(reward, game.Driver.LabelText(Row(id) + "Reward"));
@@ -178,17 +193,17 @@ public sealed class AchievementScreenTests : IDisposable
     [Fact]
     public void ARewardShowsItsOwnIconAndACharacterRewardItsPortrait()
     {
-        _ = game.Open();
+        game.Open();
         Assert.Same(ResourceDisplay.ResourceIcon(ResourceDisplay.YuanbaoKey), game.Driver.ImageSprite(Row("f_past") + "RewardIcon"));
         Assert.Same(CollectionItemUI.GetCharacterIcon("sz_elder", XianBoard.Shell.App.Config!.Tables), game.Driver.ImageSprite(Row("a_wait1") + "RewardIcon"));
         Assert.Equal(SystemPopupRewardDisplay.NoQuantity, game.Driver.LabelText(Row("a_wait1") + "Reward"));
     }
 
     [Fact]
-    public void AClaimPaysShowsThePopupMovesTheRowDownAndTheLastOneClearsTheRedPoint()
+    public void AClaimPaysShowsThePopupMovesTheRowDownAndTheLastOneClearsTheHubsRedPoint()
     {
-        _ = game.Open();
-        Assert.True(game.Profile.HasClaimableAchievement);
+        game.Open();
+        Assert.True(game.Driver.IsActive(AchievementScreenFixture.HubRedPoint));
 
         game.Driver.Tap(Row("a_wait1") + "ClaimButton");
         Assert.True(game.Profile.IsAchievementRewardClaimed("a_wait1"));
@@ -209,16 +224,43 @@ public sealed class AchievementScreenTests : IDisposable
         Dismiss();
         game.Driver.Tap(Row("a_wait2") + "ClaimButton");
         Assert.Equal(yuanbao + 80, game.Profile.Yuanbao);
-        Assert.False(game.Profile.HasClaimableAchievement);
         Assert.Equal(["b_run", "g_part", "d_zero", "c_done", "f_past", "a_wait1", "a_wait2"], game.Shown());
         Assert.Empty(Tips());
+
+        // Nothing is left to claim, so the hub's point goes out: the completed row that was switched off
+        // (e_off, never claimed) cannot be claimed here and lights nothing.
+        Assert.False(game.Driver.IsActive(AchievementScreenFixture.HubRedPoint));
+        Assert.True(game.Profile.IsAchievementCompleted("e_off") && !game.Profile.IsAchievementRewardClaimed("e_off"));
+        Dismiss();
+        game.Close();
+        Assert.Equal([ContentWords.Screens.MainHub], game.Windows.OpenList.Select(i => i.Id));
+        Assert.False(game.Driver.IsActive(AchievementScreenFixture.HubRedPoint));
+    }
+
+    [Fact]
+    public void TheHubsPointLightsWhenProgressCountedElsewhereCompletesAnAchievement()
+    {
+        foreach (var id in new[] { "f_past", "a_wait1", "a_wait2" })
+        {
+            var row = XianBoard.Shell.App.Config!.Tables!.TbAchievement.Get(id);
+            Assert.True(game.Profile.ClaimAchievement(id, row.reward));
+        }
+
+        _ = game.Windows.Open(ContentWords.Screens.MainHub);
+        game.Host.RunFrame();
+        Assert.False(game.Driver.IsActive(AchievementScreenFixture.HubRedPoint));
+
+        // A battle's report completes one while the hub is open.
+        AchievementTracker.AddProgress("capture", 2, null, null, null, null);
+        Assert.True(game.Profile.IsAchievementCompleted("b_run"));
+        Assert.True(game.Driver.IsActive(AchievementScreenFixture.HubRedPoint));
     }
 
     [Fact]
     public void AClaimRefusedAtTheCapShowsTheTipAndStaysOpen()
     {
         Assert.True(game.Profile.GrantReward("yuanbao:" + (int.MaxValue - 10)));
-        _ = game.Open();
+        game.Open();
         var before = game.Profile.Yuanbao;
 
         game.Driver.Tap(Row("a_wait2") + "ClaimButton");
@@ -234,32 +276,30 @@ public sealed class AchievementScreenTests : IDisposable
     [Fact]
     public void ProgressCountedElsewhereWhileOpenRefreshesTheList()
     {
-        _ = game.Open();
+        game.Open();
         game.Profile.AddAchievementProgress("g_part", 3, 10);
         Assert.Equal(["f_past", "g_part", "a_wait1", "a_wait2", "b_run", "d_zero", "c_done"], game.Shown());
         Assert.Equal("10 / 10", game.Driver.LabelText(Row("g_part") + "Progress/Count"));
         Assert.Equal("5 / 7", game.Driver.LabelText(AchievementScreenFixture.Screen + "Completion"));
 
         // Closed, it listens no more.
-        game.Driver.Tap(AchievementScreenFixture.Screen + "CloseButton");
-        game.Host.RunFrame();
+        game.Close();
         Assert.Null(game.View.SubscribedProfile);
-        Assert.Equal(0, game.Profile.AchievementChangedListeners);
+        Assert.Equal(1, game.Profile.AchievementChangedListeners); // the hub's own
     }
 
     [Fact]
     public void ReopeningKeepsItsCellsOneSubscriptionAndOneCloseHandlerAndSwitchesSparesOff()
     {
-        _ = game.Open();
+        game.Open();
         var view = game.View;
         var cells = view.Cells.ToArray();
         var closeHandlers = view.closeButton!.OnClick.ListenerCount;
         Assert.Equal(7, cells.Length);
 
-        game.Driver.Tap(AchievementScreenFixture.Screen + "CloseButton");
-        game.Host.RunFrame();
+        game.Close();
         game.Disable("b_run", "g_part");
-        _ = game.Open();
+        game.Open();
 
         Assert.Same(view, game.View);
         Assert.Equal(cells, view.Cells);
@@ -267,7 +307,7 @@ public sealed class AchievementScreenTests : IDisposable
         Assert.Equal([true, true, true, true, true, false, false], view.Cells.Select(c => c.SceneObject.ActiveSelf));
         Assert.Equal("4 / 5", game.Driver.LabelText(AchievementScreenFixture.Screen + "Completion"));
         Assert.Equal(closeHandlers, view.closeButton.OnClick.ListenerCount);
-        Assert.Equal(1, game.Profile.AchievementChangedListeners);
+        Assert.Equal(2, game.Profile.AchievementChangedListeners); // the hub's and the screen's
 
         // The reused cells claim for the rows they show now.
         game.Driver.Tap(Row("a_wait2") + "ClaimButton");
