@@ -17,6 +17,9 @@ namespace XianBoard.Shell;
 /// </summary>
 public sealed class App : Component
 {
+    /// <summary>The tip shown when saving the profile starts to fail; the game goes on with the profile in memory.</summary>
+    public const string SaveFailedTip = "Your progress could not be saved. The game goes on and tries again at the next change.";
+
     /// <summary>The canvas under which the window manager finds or creates its layer roots.</summary>
     public Canvas? uiCanvas;
 
@@ -155,6 +158,14 @@ public sealed class App : Component
         var windows = new WindowManager(resources);
         Windows = windows;
         windows.Initialize(uiCanvas ?? throw new AppStartupException("the entry object has no user-interface canvas", null));
+
+        // A save that fails is logged by the settings store; the player learns of it from a tip. The
+        // save at the end of loading ran before there was a tip layer, so its failure is shown now.
+        profile.AddSaveFailed(() => windows.ShowTip(SaveFailedTip));
+        if (profile.IsSaveFailing)
+        {
+            windows.ShowTip(SaveFailedTip);
+        }
 
         var credentials = (options.LoginCredentials ?? (r => ReadLoginCredentials(r)))(resources);
         LoginSettings.Describe(credentials);
