@@ -75,6 +75,12 @@ public sealed class App : Component
     /// <summary>Pooled effects, floating labels, travels, camera shakes, delayed calls and sound cues of the board.</summary>
     public static Presentation.PresentationEffectService? Effects { get; set; }
 
+    /// <summary>
+    /// The frame loop start-up ran on. The services in these slots belong to it; what runs on another loop
+    /// of the same process (a headless run, a parallel test) must not reach into them from its own thread.
+    /// </summary>
+    public static Engine.Hosting.GameLoop? Loop { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -88,6 +94,7 @@ public sealed class App : Component
         Battle = null;
         BoardLoader = null;
         Effects = null;
+        Loop = null;
     }
 
     /// <summary>
@@ -108,6 +115,7 @@ public sealed class App : Component
 
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
+        Loop = GameLoop ?? Engine.Hosting.GameLoop.Current;
         ShellTemplates.Register(store);
         Screens.ScreenTemplates.Register(store);
 

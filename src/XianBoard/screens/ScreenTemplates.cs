@@ -12,5 +12,6 @@ public static class ScreenTemplates
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
         store.RegisterTemplate(MainHubTemplate.Path, MainHubTemplate.Build);
         store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
+        store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
     }
 }
