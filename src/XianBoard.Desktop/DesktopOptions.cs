@@ -22,7 +22,7 @@ public sealed class DesktopOptions
     /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
     public bool Bench { get; private set; }
 
-    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/>, <see cref="ArtScene"/> or <see cref="GalleryScene"/>.</summary>
+    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/>, <see cref="ArtScene"/>, <see cref="GalleryScene"/>, <see cref="EffectsScene"/> or <see cref="BusyBoardScene"/>.</summary>
     public string Scene { get; private set; } = GameScene;
 
     /// <summary>The gallery's shot to take (with <see cref="GalleryScene"/> only).</summary>
@@ -42,6 +42,12 @@ public sealed class DesktopOptions
 
     /// <summary>The game with a level played on its battle board from the start (<see cref="Level"/>, <see cref="Seed"/>).</summary>
     public const string BoardScene = "board";
+
+    /// <summary>The board's effects: every style and the sample labels at one moment (the gallery's picture).</summary>
+    public const string EffectsScene = "effects";
+
+    /// <summary>With <c>--bench</c>: a full board with labels, styles, travels and shakes on every beat.</summary>
+    public const string BusyBoardScene = "busy-board";
 
     /// <summary>
     /// The level the board scene plays (the tutorial's when none is given); in the game scene, the level whose
@@ -109,7 +115,9 @@ public sealed class DesktopOptions
                         BoardScene => BoardScene,
                         ArtScene => ArtScene,
                         GalleryScene => GalleryScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}' or '{GalleryScene}', not '{other}'"),
+                        EffectsScene => EffectsScene,
+                        BusyBoardScene => BusyBoardScene,
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}' or '{BusyBoardScene}', not '{other}'"),
                     };
                     break;
                 case "--level":
