@@ -81,6 +81,7 @@ public sealed class App : Component
         Guide = null;
         Battle = null;
         BoardLoader = null;
+        RewardedAdService.Instance.Dispose();
     }
 
     /// <summary>
@@ -98,6 +99,9 @@ public sealed class App : Component
 
         started = true;
         var options = Startup ?? new AppStartupOptions();
+
+        // First, so that the advertising SDK has the whole start-up to initialise and load a video.
+        RewardedAdService.Instance.Initialize();
 
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
@@ -173,6 +177,7 @@ public sealed class App : Component
 
     protected override void OnDestroy()
     {
+        RewardedAdService.Instance.Dispose();
         if (Login is { } login)
         {
             login.Dispose();

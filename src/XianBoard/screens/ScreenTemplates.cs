@@ -12,5 +12,7 @@ public static class ScreenTemplates
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
         store.RegisterTemplate(MainHubTemplate.Path, MainHubTemplate.Build);
         store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
+        store.RegisterTemplate(MilestoneRewardTemplate.WelfarePath, MilestoneRewardTemplate.BuildWelfare);
+        store.RegisterTemplate(MilestoneRewardTemplate.LoginRewardsPath, MilestoneRewardTemplate.BuildLoginRewards);
     }
 }
