@@ -85,8 +85,18 @@ public sealed class AppFixture : IDisposable
         return this;
     }
 
+    /// <summary>The advertising stand-in of this start, on a hand-moved clock, with events on the calling thread.</summary>
+    public LocalAdMediation? Ads { get; private set; }
+
+    public ManualTicks AdClock { get; } = new();
+
     public void StartUp()
     {
+        RewardedAdService.Instance.DeviceProviderFactory = () =>
+        {
+            Ads = new LocalAdMediation(AdClock) { EventsOnOtherThread = false };
+            return new DeviceAdProvider(AdHarness.Good, Ads, AdClock);
+        };
         Entry.Startup = new AppStartupOptions
         {
             Resources = Store,
@@ -125,6 +135,7 @@ public sealed class AppFixture : IDisposable
     {
         Host.Dispose();
         App.ResetForTests();
+        RewardedAdService.Instance.DeviceProviderFactory = null;
         tables.Dispose();
     }
 }
