@@ -75,6 +75,9 @@ public sealed class AppFixture : IDisposable
 
     public Func<SettingsStore>? OpenSettings { get; set; }
 
+    /// <summary>The profile's clock (the machine's when none).</summary>
+    public XianBoard.Profile.IUtcClock? ProfileClock { get; set; }
+
     public ScreenScript Script { get; } = new();
 
     public LoginUI LoginScreen => Driver.Get<LoginUI>("Window/LoginUI");
@@ -102,6 +105,7 @@ public sealed class AppFixture : IDisposable
             Resources = Store,
             OpenSettings = OpenSettings ?? (() => SettingsStore.Open("/app-tests", new FakeSettingsFileSystem())),
             LoginPlatform = Platform,
+            Clock = ProfileClock,
             LoginCredentials = Credentials is { } given ? _ => given : null,
         };
         Entry.StartUp();

@@ -9,7 +9,7 @@ using Xunit;
 namespace XianBoard.Tests.Shell;
 
 /// <summary>A monotonic clock in milliseconds that the test moves by hand.</summary>
-internal sealed class ManualTicks : IMonotonicClock
+public sealed class ManualTicks : IMonotonicClock
 {
     private long now = 1_000_000;
 
@@ -24,7 +24,7 @@ internal sealed class ManualTicks : IMonotonicClock
 /// The rewarded-video service over the scripted stand-in: a headless loop for the main thread, a loaded
 /// profile in the profile slot, and the device provider made afresh at each initialisation.
 /// </summary>
-internal sealed class AdHarness : IDisposable
+public sealed class AdHarness : IDisposable
 {
     public static readonly AdCredentials Good = AdCredentials.Create("a0123456789abc", "b0123456789abcdef0123456789abcdef", "c0123456789abc");
 
