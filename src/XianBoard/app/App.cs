@@ -81,7 +81,7 @@ public sealed class App : Component
         Guide = null;
         Battle = null;
         BoardLoader = null;
-        RewardedAdService.Instance.Dispose();
+        RewardedAdService.ResetForTests();
     }
 
     /// <summary>

@@ -139,7 +139,6 @@ public sealed class AppFixture : IDisposable
     {
         Host.Dispose();
         App.ResetForTests();
-        RewardedAdService.Instance.DeviceProviderFactory = null;
         tables.Dispose();
     }
 }

@@ -106,7 +106,6 @@ public sealed class AdHarness : IDisposable
     public void Dispose()
     {
         Service.Dispose();
-        Service.DeviceProviderFactory = null;
         Host.Dispose();
         App.ResetForTests();
         RuntimeFlags.Reset();

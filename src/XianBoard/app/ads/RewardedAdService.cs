@@ -14,7 +14,7 @@ namespace XianBoard.Shell;
 public sealed class RewardedAdService
 {
     /// <summary>The scenario every show enters: the game has one rewarded placement and one use of it.</summary>
-    public const string Scenario = "reward";
+    public const string Scenario = "rewarded";
 
     internal const string ShowFailedText = "a rewarded video failed";
 
@@ -30,8 +30,32 @@ public sealed class RewardedAdService
     /// </summary>
     public Func<IRewardedAdProvider>? DeviceProviderFactory { get; set; }
 
-    /// <summary>The provider in use, once initialised.</summary>
-    public IRewardedAdProvider? Provider => provider;
+    /// <summary>
+    /// The provider in use, once initialised. Setting one (tests do, with a scripted provider) ends the
+    /// current one as <see cref="Dispose"/> does and uses the given one from now on; setting none leaves the
+    /// next show to initialise afresh.
+    /// </summary>
+    public IRewardedAdProvider? Provider
+    {
+        get => provider;
+        set
+        {
+            Dispose();
+            if (value is not null)
+            {
+                provider = value;
+                cancellation = new CancellationTokenSource();
+                initialized = true;
+            }
+        }
+    }
+
+    /// <summary>Ends the provider and forgets the factory, so a test starts from a process that never showed a video.</summary>
+    public static void ResetForTests()
+    {
+        Instance.Dispose();
+        Instance.DeviceProviderFactory = null;
+    }
 
     public void Initialize()
     {
