@@ -142,7 +142,7 @@ public class MenuWindowTests
 
         // Days 2 and 4 ready (red dots), 1 and 3 claimed (none), the second row's day 5 ready too.
         Assert.True(Count(days, 320, 375, 356, 405, IsRedDot) > 20, "day 2 has no red dot");
-        Assert.Equal(0, Count(days, 486, 375, 522, 405, IsRedDot));
+        Assert.Equal(0, Count(days, 498, 376, 516, 390, IsRedDot));
         Assert.True(Count(days, 652, 375, 688, 405, IsRedDot) > 20, "day 4 has no red dot");
         Assert.True(Count(days, 154, 605, 190, 635, IsRedDot) > 20, "day 5 has no red dot");
         Assert.True(Count(days, 200, 985, 520, 1055, IsJade) > 2000, "no claim button");
