@@ -77,8 +77,6 @@ public static class AdSettings
 
     private static readonly string[] Keys = ["appId", "appKey", "placementId"];
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     public static AdCredentials Read(Func<string, string?>? environment, string? directory, Func<AdCredentials> fallback)
     {
         environment ??= Environment.GetEnvironmentVariable;
@@ -94,7 +92,7 @@ public static class AdSettings
         {
             try
             {
-                values = ParseFile(File.ReadAllText(file, StrictUtf8));
+                values = ParseFile(File.ReadAllText(file, SettingsText.StrictUtf8));
             }
             catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
             {
@@ -156,24 +154,7 @@ public static class AdSettings
         }
     }
 
-    private static string?[] ParseFile(string text)
-    {
-        using var document = JsonDocument.Parse(text);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new InvalidOperationException("the advertising settings are not a JSON object");
-        }
+    private static string?[] ParseFile(string text) => SettingsText.Members(text, Keys, "the advertising settings");
 
-        foreach (var member in root.EnumerateObject())
-        {
-            _ = member.Name;
-        }
-
-        return Keys.Select(key => root.TryGetProperty(key, out var value)
-            ? value.ValueKind == JsonValueKind.String ? NonEmpty(value.GetString()) : throw new InvalidOperationException($"{key} is not a text")
-            : null).ToArray();
-    }
-
-    private static string? NonEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+    private static string? NonEmpty(string? text) => SettingsText.NonEmpty(text);
 }
