@@ -316,6 +316,11 @@ public class RewardedAdServiceTests
         h.Await(outcome);
         Assert.Equal("failure", outcome.Result);
         Assert.Equal(0, h.Sdk.ShowCount);
+        var written = string.Join("\n", log.Entries.Select(e => e.ToString())) + h.Provider + AdHarness.Good;
+        foreach (var value in new[] { AdHarness.Good.AppId, AdHarness.Good.AppKey, AdHarness.Good.PlacementId })
+        {
+            Assert.DoesNotContain(value, written, StringComparison.Ordinal);
+        }
     }
 
     [Theory]
