@@ -99,6 +99,7 @@ public sealed class App : Component
         Effects = null;
         Loop = null;
         LevelAfterLogin = null;
+        RewardedAdService.ResetForTests();
     }
 
     /// <summary>
@@ -117,6 +118,9 @@ public sealed class App : Component
         started = true;
         var options = Startup ?? new AppStartupOptions();
         LevelAfterLogin = options.LevelAfterLogin;
+
+        // First, so that the advertising SDK has the whole start-up to initialise and load a video.
+        RewardedAdService.Instance.Initialize();
 
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
@@ -213,6 +217,7 @@ public sealed class App : Component
 
     protected override void OnDestroy()
     {
+        RewardedAdService.Instance.Dispose();
         if (Login is { } login)
         {
             login.Dispose();

@@ -14,5 +14,7 @@ public static class ScreenTemplates
         store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
         store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
         store.RegisterTemplate(BattleTemplate.Path, BattleTemplate.Build);
+        store.RegisterTemplate(MilestoneRewardTemplate.WelfarePath, MilestoneRewardTemplate.BuildWelfare);
+        store.RegisterTemplate(MilestoneRewardTemplate.LoginRewardsPath, MilestoneRewardTemplate.BuildLoginRewards);
     }
 }
