@@ -30,6 +30,8 @@ public static class GalleryScene
         new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
         new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
+        new("options", "the battle's options asking whether to restart, over the hub", 20, OptionsAskingRestart),
+        new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
         new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
     ];
 
@@ -119,6 +121,22 @@ public static class GalleryScene
         }
 
         windows.Open(Ids.LevelSelect).Forget("level selection");
+    }
+
+    // The options as the back button opens them, with the restart question asked.
+    private static async Task OptionsAskingRestart(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        windows.Open(Ids.Options).Forget("the options");
+        await FrameTasks.NextFrame();
+        windows.GetOpenView<OptionsUI>(Ids.Options)?.restartButton?.OnClick.Invoke();
+    }
+
+    private static async Task SettingsMusicOff(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        profile.SetBgmEnabled(false);
+        windows.Open(Ids.Settings).Forget("the settings");
     }
 
     private static void TryDelete(string folder)
