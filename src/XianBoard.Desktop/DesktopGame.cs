@@ -86,7 +86,7 @@ public sealed class DesktopGame : Game
         }
         else if (options.Scene == DesktopOptions.BoardScene)
         {
-            boardRun = BoardScene.Build(host, options.Level, options.Seed, options.Chests);
+            boardRun = BoardScene.Build(host, options.Level ?? cfg.ContentWords.TutorialLevelId, options.Seed, options.Chests);
         }
         else if (options.Scene == DesktopOptions.ArtScene)
         {
@@ -98,7 +98,17 @@ public sealed class DesktopGame : Game
         }
         else
         {
-            GameStartup.Run(host.Loop);
+            GameStartup.Run(host.Loop, new XianBoard.Shell.AppStartupOptions { LevelAfterLogin = options.Level });
+            if (options.Level is { } level)
+            {
+                // A level that does not exist would only fail after the login; say so before the window shows.
+                if (XianBoard.Shell.App.Config?.Tables?.TbLevel.GetOrDefault(level) is null)
+                {
+                    throw new StartupException($"there is no level '{level}' to open the battle on");
+                }
+
+                XianBoard.Battle.ScriptedLevelRun.AdvanceEpoch(XianBoard.Shell.App.Battle!, options.Seed);
+            }
         }
 
         base.LoadContent();

@@ -49,10 +49,13 @@ public sealed class DesktopOptions
     /// <summary>With <c>--bench</c>: a full board with labels, styles, travels and shakes on every beat.</summary>
     public const string BusyBoardScene = "busy-board";
 
-    /// <summary>The level the board scene plays.</summary>
-    public string Level { get; private set; } = cfg.ContentWords.TutorialLevelId;
+    /// <summary>
+    /// The level the board scene plays (the tutorial's when none is given); in the game scene, the level whose
+    /// battle opens after the login instead of the main hub.
+    /// </summary>
+    public string? Level { get; private set; }
 
-    /// <summary>The board scene's seed: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
+    /// <summary>The seed of the level's battle: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
     public int Seed { get; private set; }
 
     public const string GalleryScene = "gallery";

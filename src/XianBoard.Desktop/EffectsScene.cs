@@ -46,7 +46,7 @@ internal static class EffectsScene
 
     private static Driver Build(WindowHost host, bool busy)
     {
-        GameStartup.Run(host.Loop);
+        GameStartup.RunOnScratchProfile(host.Loop);
         App.Windows?.Close(cfg.ContentWords.Screens.Login).Forget("closing the login screen");
         EffectsShowcase showcase;
         List<CharacterInstance> pieces;

@@ -30,9 +30,12 @@ public static class GalleryScene
         new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
         new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
-        new("options", "the battle's options asking whether to restart, over the hub", 20, OptionsAskingRestart),
-        new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
         new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
+        new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
+        new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
+        new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
+        new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
+        new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
     ];
 
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
@@ -40,9 +43,7 @@ public static class GalleryScene
     /// <summary>Starts the game for the shot and opens its screens; a failing setup is logged as an error.</summary>
     public static void Build(GameLoop loop, GalleryShot shot)
     {
-        var folder = Directory.CreateTempSubdirectory("xianboard-gallery-").FullName;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(folder);
-        GameStartup.Run(loop, new AppStartupOptions { OpenSettings = () => SettingsStore.Open(folder) });
+        GameStartup.RunOnScratchProfile(loop);
         Run(shot).Forget($"the gallery shot {shot.Name}");
     }
 
@@ -123,13 +124,83 @@ public static class GalleryScene
         windows.Open(Ids.LevelSelect).Forget("level selection");
     }
 
-    // The options as the back button opens them, with the restart question asked.
+    // A player well along: most rewards claimed, two waiting, three under way.
+    private static Task OpenAchievements(WindowManager windows, PlayerProfileStore profile)
+    {
+        var rows = App.Config?.Tables?.TbAchievement.DataList ?? [];
+        var underWay = new Dictionary<string, int>(StringComparer.Ordinal) { ["ac_blade_hunter"] = 7, ["ac_wanderer"] = 12, ["ac_top_earner"] = 140 };
+        var waiting = new[] { "ac_clear_tutorial", "ac_village_income" };
+        foreach (var row in rows)
+        {
+            if (underWay.TryGetValue(row.id, out var progress))
+            {
+                profile.SetAchievementProgress(row.id, progress, row.targetCount);
+                continue;
+            }
+
+            profile.SetAchievementProgress(row.id, row.targetCount, row.targetCount);
+            if (!waiting.Contains(row.id))
+            {
+                profile.ClaimAchievement(row.id, row.reward);
+            }
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        windows.Open(Ids.Achievements).Forget("the achievements");
+        return Task.CompletedTask;
+    }
+
+    // The tutorial won and its achievement not claimed yet: the hub's achievement button shows the red point.
+    private static Task HubWithAchievementWaiting(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "yuanbao:1280", "diamond:45" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        if (App.Config?.Tables?.TbAchievement.GetOrDefault("ac_clear_tutorial") is { } row)
+        {
+            profile.SetAchievementProgress(row.id, row.targetCount, row.targetCount);
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        return Task.CompletedTask;
+    }
+
+    // Played as a player would: the first tap prepares the round and asks for the Gongfa, which goes to the
+    // first piece, and the second tap runs the round.
+    private static async Task BattleAfterFirstRound(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "gongfa:gf_vajra", "artifact:ar_star_compass", "fabao:fb_gourd" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        profile.SetRunningGongfa("gf_vajra");
+        profile.EquipArtifact("ar_jade_abacus");
+        profile.EquipArtifact("ar_star_compass");
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0 });
+        var battle = App.Battle!;
+        battle.BuyFabao("fb_gourd", 0);
+        hud!.nextRoundBtn!.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => !hud.IsBusy);
+        hud.activeGongfaButton!.OnClick.Invoke();
+        hud.OnCharacterClicked(battle.Board.AllCharacters()[0]);
+        hud.nextRoundBtn.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => !hud.IsBusy);
+    }
+
+    // The back button of a battle that has just begun opens the options; restart then asks its question.
     private static async Task OptionsAskingRestart(WindowManager windows, PlayerProfileStore profile)
     {
-        await OpenHub(windows, profile);
-        windows.Open(Ids.Options).Forget("the options");
-        await FrameTasks.NextFrame();
-        windows.GetOpenView<OptionsUI>(Ids.Options)?.restartButton?.OnClick.Invoke();
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0, IsBusy: false });
+        hud!.backBtn!.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<OptionsUI>(Ids.Options) is { IsActiveAndEnabled: true });
+        windows.GetOpenView<OptionsUI>(Ids.Options)!.restartButton!.OnClick.Invoke();
     }
 
     private static async Task SettingsMusicOff(WindowManager windows, PlayerProfileStore profile)
@@ -137,20 +208,5 @@ public static class GalleryScene
         await OpenHub(windows, profile);
         profile.SetBgmEnabled(false);
         windows.Open(Ids.Settings).Forget("the settings");
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }

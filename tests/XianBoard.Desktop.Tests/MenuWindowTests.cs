@@ -70,29 +70,14 @@ public class MenuWindowTests
 
     private static bool IsGold((byte R, byte G, byte B) c) => c.R > 150 && c.G > 100 && c.B < 120 && c.R > c.B + 60;
 
-    /// <summary>How many pixels of the rectangle (a step of 2) pass the test.</summary>
-    private static int Count(PngImage image, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var n = 0;
-        for (var y = top; y < bottom; y += 2)
-        {
-            for (var x = left; x < right; x += 2)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
     [Fact]
     public void TheLoginLeadsToTheHubWithItsBalancesButtonsAndStart()
     {
         var hub = Play("hub", 200, LoginTap);
 
         // The start button's jade face under the hall, the gold figures of the balances along the top.
-        Assert.True(Count(hub, 200, 985, 520, 1055, IsJade) > 2000, "no start button under the hall");
-        Assert.True(Count(hub, 90, 44, 240, 84, IsGold) > 40, "no Yuanbao figure at the top");
+        Assert.True(hub.Count(200, 985, 520, 1055, IsJade) > 2000, "no start button under the hall");
+        Assert.True(hub.Count(90, 44, 240, 84, IsGold) > 40, "no Yuanbao figure at the top");
         Assert.True(hub.CountColours(9) > 64, "the hub is nearly blank");
     }
 
@@ -103,12 +88,12 @@ public class MenuWindowTests
 
         // The cards stand 132 apart around the chosen third level: two cleared (jade faces), the chosen one in its
         // gold frame, the fourth locked (its gold lock mark on a dim face).
-        Assert.True(Count(levels, 50, 580, 140, 700, IsClearedFace) > 200, "the first level's card is not cleared");
-        Assert.True(Count(levels, 182, 580, 272, 700, IsClearedFace) > 200, "the second level's card is not cleared");
-        Assert.Equal(0, Count(levels, 314, 600, 406, 680, IsClearedFace));
-        Assert.True(Count(levels, 290, 552, 300, 728, IsGold) > 10, "the chosen card has no selection frame");
-        Assert.True(Count(levels, 470, 650, 514, 700, IsGold) > 30, "the fourth card shows no lock");
-        Assert.Equal(0, Count(levels, 446, 580, 538, 700, IsClearedFace));
-        Assert.True(Count(levels, 200, 1140, 520, 1220, IsJade) > 2000, "no start button");
+        Assert.True(levels.Count(50, 580, 140, 700, IsClearedFace) > 200, "the first level's card is not cleared");
+        Assert.True(levels.Count(182, 580, 272, 700, IsClearedFace) > 200, "the second level's card is not cleared");
+        Assert.Equal(0, levels.Count(314, 600, 406, 680, IsClearedFace));
+        Assert.True(levels.Count(290, 552, 300, 728, IsGold) > 10, "the chosen card has no selection frame");
+        Assert.True(levels.Count(470, 650, 514, 700, IsGold) > 30, "the fourth card shows no lock");
+        Assert.Equal(0, levels.Count(446, 580, 538, 700, IsClearedFace));
+        Assert.True(levels.Count(200, 1140, 520, 1220, IsJade) > 2000, "no start button");
     }
 }

@@ -178,6 +178,13 @@ public static class ArtCatalog
             Add(new ArtItem { Path = path, Width = KitPainter.LevelCardWidth, Height = KitPainter.LevelCardHeight, Border = ArtBorder.All(KitPainter.LevelCardBorder), Paint = (c, _) => KitPainter.LevelCard(c, s) });
         }
 
+        foreach (var (path, lit) in new[] { (ArtPaths.AchievementCard, false), (ArtPaths.AchievementCardClaimable, true) })
+        {
+            var l = lit;
+            Add(new ArtItem { Path = path, Width = KitPainter.AchievementCardWidth, Height = KitPainter.AchievementCardHeight, Border = ArtBorder.All(KitPainter.AchievementCardBorder), Paint = (c, _) => KitPainter.AchievementCard(c, l) });
+        }
+
+        Add(Icon(ArtPaths.CompletedMark, IconPainter.SingleSize, (c, _) => KitPainter.CompletedSeal(c)));
         Add(Icon(ArtPaths.GuideHand, KitPainter.HandSize, (c, _) => KitPainter.GuideHand(c)) with { PivotX = KitPainter.HandPivotX, PivotY = KitPainter.HandPivotY });
         Add(new ArtItem { Path = ArtPaths.GuideDialog, Width = KitPainter.DialogWidth, Height = KitPainter.DialogHeight, Border = ArtBorder.All(KitPainter.DialogBorder), Paint = (c, _) => KitPainter.Dialog(c) });
 

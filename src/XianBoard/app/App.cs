@@ -75,6 +75,15 @@ public sealed class App : Component
     /// <summary>Pooled effects, floating labels, travels, camera shakes, delayed calls and sound cues of the board.</summary>
     public static Presentation.PresentationEffectService? Effects { get; set; }
 
+    /// <summary>
+    /// The frame loop start-up ran on. The services in these slots belong to it; what runs on another loop
+    /// of the same process (a headless run, a parallel test) must not reach into them from its own thread.
+    /// </summary>
+    public static Engine.Hosting.GameLoop? Loop { get; set; }
+
+    /// <summary>A level whose battle opens after the login in place of the main hub; none for the hub.</summary>
+    public static string? LevelAfterLogin { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -88,6 +97,8 @@ public sealed class App : Component
         Battle = null;
         BoardLoader = null;
         Effects = null;
+        Loop = null;
+        LevelAfterLogin = null;
     }
 
     /// <summary>
@@ -105,9 +116,11 @@ public sealed class App : Component
 
         started = true;
         var options = Startup ?? new AppStartupOptions();
+        LevelAfterLogin = options.LevelAfterLogin;
 
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
+        Loop = GameLoop ?? Engine.Hosting.GameLoop.Current;
         ShellTemplates.Register(store);
         Screens.ScreenTemplates.Register(store);
 
@@ -176,7 +189,8 @@ public sealed class App : Component
 
     /// <summary>
     /// After a successful login: closes the login screen and waits for that close, opens the guide overlay,
-    /// waits one frame and opens the main hub. The two opens are not awaited (a failing one is logged).
+    /// waits one frame and opens the main hub, or the battle of <see cref="LevelAfterLogin"/> when one was
+    /// asked for. The two opens are not awaited (a failing one is logged).
     /// </summary>
     public static async Task EnterAfterLoginAsync()
     {
@@ -185,7 +199,14 @@ public sealed class App : Component
         await windows.Close(cfg.ContentWords.Screens.Login);
         windows.Open(cfg.ContentWords.Screens.GuideOverlay).Forget("the guide overlay");
         await FrameTasks.NextFrame();
-        windows.Open(cfg.ContentWords.Screens.MainHub).Forget("the main hub");
+        if (LevelAfterLogin is { Length: > 0 } level)
+        {
+            windows.Open(cfg.ContentWords.Screens.Battle, level).Forget("the battle of level " + level);
+        }
+        else
+        {
+            windows.Open(cfg.ContentWords.Screens.MainHub).Forget("the main hub");
+        }
     }
 
     protected override void OnStart() => StartUp();
@@ -255,6 +276,9 @@ public sealed class AppStartupOptions
 
     /// <summary>The login settings (default: environment, else the user's settings file, else the example).</summary>
     public Func<ResourceCache, LoginCredentials>? LoginCredentials { get; init; }
+
+    /// <summary>A level to open the battle on after the login, instead of the main hub (default: the hub).</summary>
+    public string? LevelAfterLogin { get; init; }
 }
 
 /// <summary>Start-up could not finish; the message says which step failed and why.</summary>

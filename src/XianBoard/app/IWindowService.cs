@@ -16,11 +16,40 @@ public interface IWindowService
     Task Open(string screenId, object? data);
 }
 
-/// <summary>What the battle needs of the tutorial guide.</summary>
+/// <summary>
+/// What the battle and its screens need of the tutorial guide. Each hook tests the stored tutorial step
+/// itself; a guide that does not take part in a moment leaves its hook as it is, doing nothing.
+/// </summary>
 public interface IBattleGuide
 {
+    /// <summary>The tutorial is running (not completed).</summary>
+    bool IsActive => false;
+
+    /// <summary>The current battle run is the tutorial's level.</summary>
+    bool IsTutorialBattle => false;
+
     /// <summary>A tribute round that did not end the battle has been run.</summary>
     void OnRoundRun();
+
+    /// <summary>The battle screen has opened and its controls are wired; the guide may lock all but next round.</summary>
+    void OnBattleOpened(Screens.BattleHUD hud)
+    {
+    }
+
+    /// <summary>Next round was tapped, before the round runs.</summary>
+    void OnBattleActionDone()
+    {
+    }
+
+    /// <summary>A board character was tapped in the tutorial battle.</summary>
+    void OnBoardStepDone()
+    {
+    }
+
+    /// <summary>The battle screen's bag button opens the roster.</summary>
+    void OnBagOpened()
+    {
+    }
 }
 
 /// <summary>

@@ -101,6 +101,11 @@ public static partial class ContentWords
         public const string LevelCardCleared = "UI/Cards/level_cleared";
         public const string LevelCardSelected = "UI/Cards/level_selected";
 
+        // Achievement rows: the plate of a row, the lit plate laid over it while its reward waits, and the seal of a claimed one.
+        public const string AchievementCard = "UI/Cards/achievement";
+        public const string AchievementCardClaimable = "UI/Cards/achievement_claimable";
+        public const string CompletedMark = "UI/Marks/completed";
+
         // The tutorial guide.
         public const string GuideHand = "UI/Guide/hand";
         public const string GuideDialog = "UI/Guide/dialog";

@@ -271,6 +271,9 @@ public sealed partial class PlayerProfileStore
 
     public void RemoveAchievementChanged(Action<string> handler) => achievementChanged -= handler;
 
+    /// <summary>How many handlers listen to achievement changes (a screen must not listen twice).</summary>
+    internal int AchievementChangedListeners => achievementChanged?.GetInvocationList().Length ?? 0;
+
     public void AddProfileChanged(Action handler) => profileChanged += handler;
 
     public void RemoveProfileChanged(Action handler) => profileChanged -= handler;

@@ -107,7 +107,8 @@ public class ShippedContentTests
         [
             ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
             ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.MainHub,
-            ContentWords.Screens.LevelSelect, ContentWords.Screens.Options, ContentWords.Screens.Settings,
+            ContentWords.Screens.LevelSelect, ContentWords.Screens.Achievements, ContentWords.Screens.Battle,
+            ContentWords.Screens.Options, ContentWords.Screens.Settings,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 

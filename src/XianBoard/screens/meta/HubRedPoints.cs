@@ -38,8 +38,11 @@ public static class HubRedPoints
         profile is not null && !IsShopViewed(profile)
         && AnyRow(tables?.TbShopItem.DataList, profile, static (row, p) => row.enabled && CanPurchase(p, row));
 
-    /// <summary>Some achievement is completed and its reward not yet claimed.</summary>
-    public static bool Achievements(PlayerProfileStore? profile) => profile is not null && HasClaimableAchievement(profile);
+    /// <summary>
+    /// Some achievement waits on the achievements screen: completed, its reward not yet claimed, and its row still
+    /// listed there with a reward it can pay.
+    /// </summary>
+    public static bool Achievements(PlayerProfileStore? profile) => profile?.HasClaimableAchievement ?? false;
 
     /// <summary>
     /// Whether any row qualifies, looking no further than the first that does; false when the rows or the
@@ -63,8 +66,8 @@ public static class HubRedPoints
         return false;
     }
 
-    // The profile's claim, purchase and achievement states come with their own screens; until then nothing
-    // is claimable, viewed or for sale, and these four keep the hub's points dark.
+    // The profile's claim and purchase states come with their own screens; until then nothing is claimable,
+    // viewed or for sale, and these keep the hub's points dark.
 
     /// <summary>The welfare screen's claim test for one milestone (its id and required count).</summary>
     private static bool CanClaimWelfare(PlayerProfileStore profile, AdMilestone row) => false;
@@ -80,7 +83,4 @@ public static class HubRedPoints
     /// rotation offer (<see cref="ShopItemPlacement.Rotation"/>), after the day change of the shop's counters.
     /// </summary>
     private static bool CanPurchase(PlayerProfileStore profile, ShopItem row) => false;
-
-    /// <summary>Whether some achievement entry is completed with its reward unclaimed.</summary>
-    private static bool HasClaimableAchievement(PlayerProfileStore profile) => false;
 }
