@@ -37,6 +37,8 @@ public static class GalleryScene
         new("welfare", "the welfare screen after four videos: the first milestone claimed, the second ready, two to come", 20, OpenWelfare),
         new("login_rewards", "the login rewards on the fourth day: days 1 and 3 claimed, 2 and 4 ready, 5 to 7 to come", 20, OpenLoginRewards),
         new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
+        new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
+        new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
     ];
 
     /// <summary>The profile's clock: three days back at the start, so a shot can move it on to count login days.</summary>
@@ -241,5 +243,23 @@ public static class GalleryScene
         hud.OnCharacterClicked(battle.Board.AllCharacters()[0]);
         hud.nextRoundBtn.OnClick.Invoke();
         await FrameTasks.WaitUntil(() => !hud.IsBusy);
+    }
+
+    // The back button of a battle that has just begun opens the options; restart then asks its question.
+    private static async Task OptionsAskingRestart(WindowManager windows, PlayerProfileStore profile)
+    {
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0, IsBusy: false });
+        hud!.backBtn!.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<OptionsUI>(Ids.Options) is { IsActiveAndEnabled: true });
+        windows.GetOpenView<OptionsUI>(Ids.Options)!.restartButton!.OnClick.Invoke();
+    }
+
+    private static async Task SettingsMusicOff(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        profile.SetBgmEnabled(false);
+        windows.Open(Ids.Settings).Forget("the settings");
     }
 }

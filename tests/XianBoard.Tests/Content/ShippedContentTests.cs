@@ -109,6 +109,7 @@ public class ShippedContentTests
             ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.MainHub,
             ContentWords.Screens.LevelSelect, ContentWords.Screens.Achievements, ContentWords.Screens.Battle,
             ContentWords.Screens.Welfare, ContentWords.Screens.LoginRewards,
+            ContentWords.Screens.Options, ContentWords.Screens.Settings,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 
