@@ -15,7 +15,7 @@ internal static class BoardScene
 {
     public static BoardRun Build(WindowHost host, string levelId, int seed, int chests = 0)
     {
-        GameStartup.Run(host.Loop);
+        GameStartup.RunOnScratchProfile(host.Loop);
         App.Windows?.Close(cfg.ContentWords.Screens.Login).Forget("closing the login screen");
         BoardRun run;
         try

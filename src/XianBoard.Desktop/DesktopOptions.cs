@@ -19,10 +19,13 @@ public sealed class DesktopOptions
 
     public bool IsDevelopmentBuild { get; private set; }
 
+    /// <summary>How the advertising stand-in answers every video: video (the default), watch, skip, fail or unavailable.</summary>
+    public string? Ads { get; private set; }
+
     /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
     public bool Bench { get; private set; }
 
-    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/>, <see cref="ArtScene"/> or <see cref="GalleryScene"/>.</summary>
+    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/>, <see cref="ArtScene"/>, <see cref="GalleryScene"/>, <see cref="EffectsScene"/> or <see cref="BusyBoardScene"/>.</summary>
     public string Scene { get; private set; } = GameScene;
 
     /// <summary>The gallery's shot to take (with <see cref="GalleryScene"/> only).</summary>
@@ -43,10 +46,19 @@ public sealed class DesktopOptions
     /// <summary>The game with a level played on its battle board from the start (<see cref="Level"/>, <see cref="Seed"/>).</summary>
     public const string BoardScene = "board";
 
-    /// <summary>The level the board scene plays.</summary>
-    public string Level { get; private set; } = cfg.ContentWords.TutorialLevelId;
+    /// <summary>The board's effects: every style and the sample labels at one moment (the gallery's picture).</summary>
+    public const string EffectsScene = "effects";
 
-    /// <summary>The board scene's seed: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
+    /// <summary>With <c>--bench</c>: a full board with labels, styles, travels and shakes on every beat.</summary>
+    public const string BusyBoardScene = "busy-board";
+
+    /// <summary>
+    /// The level the board scene plays (the tutorial's when none is given); in the game scene, the level whose
+    /// battle opens after the login instead of the main hub.
+    /// </summary>
+    public string? Level { get; private set; }
+
+    /// <summary>The seed of the level's battle: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
     public int Seed { get; private set; }
 
     public const string GalleryScene = "gallery";
@@ -106,7 +118,9 @@ public sealed class DesktopOptions
                         BoardScene => BoardScene,
                         ArtScene => ArtScene,
                         GalleryScene => GalleryScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}' or '{GalleryScene}', not '{other}'"),
+                        EffectsScene => EffectsScene,
+                        BusyBoardScene => BusyBoardScene,
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}' or '{BusyBoardScene}', not '{other}'"),
                     };
                     break;
                 case "--level":
@@ -134,6 +148,10 @@ public sealed class DesktopOptions
                     break;
                 case "--development":
                     options.IsDevelopmentBuild = true;
+                    break;
+                case "--ads":
+                    options.Ads = Next();
+                    _ = XianBoard.Shell.RewardedAdService.ForSwitch(options.Ads);
                     break;
                 default:
                     throw new ArgumentException($"unknown switch {arg}");

@@ -31,6 +31,16 @@ public static class GalleryScene
         new("illustrated_detail", "the illustrated detail popup with a portrait, over the codex", 20, DetailOverCodex),
         new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
+        new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
+        new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
+        new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
+        new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
+        new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
+        new("welfare", "the welfare screen after four videos: the first milestone claimed, the second ready, two to come", 20, OpenWelfare),
+        new("login_rewards", "the login rewards on the fourth day: days 1 and 3 claimed, 2 and 4 ready, 5 to 7 to come", 20, OpenLoginRewards),
+        new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
+        new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
+        new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
         new("battle_shop", "the battle shop after the first tribute of the tutorial, two Fabao owned and one offer bought", 20, OpenBattleShop),
         new("shop_item_detail", "the detail popup of a Fabao offer over the battle shop", 20, OfferDetailOverShop),
         new("roster", "the roster of a run with six characters, one of them selected", 20, OpenRoster),
@@ -38,14 +48,15 @@ public static class GalleryScene
         new("fabao_detail", "the detail popup of an owned Fabao over the battle shop", 20, FabaoDetailOverShop),
     ];
 
+    /// <summary>The profile's clock: three days back at the start, so a shot can move it on to count login days.</summary>
+    private static readonly GalleryClock Clock = new(DateTimeOffset.UtcNow.AddDays(-3));
+
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Starts the game for the shot and opens its screens; a failing setup is logged as an error.</summary>
     public static void Build(GameLoop loop, GalleryShot shot)
     {
-        var folder = Directory.CreateTempSubdirectory("xianboard-gallery-").FullName;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(folder);
-        GameStartup.Run(loop, new AppStartupOptions { OpenSettings = () => SettingsStore.Open(folder) });
+        GameStartup.RunOnScratchProfile(loop, Clock);
         Run(shot).Forget($"the gallery shot {shot.Name}");
     }
 
@@ -95,6 +106,168 @@ public static class GalleryScene
     {
         await OpenCodex(windows, profile);
         windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
+    }
+
+    // A player some way in: Yuanbao and Diamonds earned, a character won and not yet looked at in the codex.
+    private static Task OpenHub(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "yuanbao:1280", "diamond:45", "character:sz_frost_blade" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        return Task.CompletedTask;
+    }
+
+    // The first two levels won (the first one's rewards claimed), so the third is chosen and the fourth waits.
+    private static async Task OpenLevelSelect(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        foreach (var level in new[] { "tutorial_1", "qingshi_2" })
+        {
+            var result = new XianBoard.Battle.BattleResult { victory = true, levelId = level, stage = 3, yuanbaoReward = 60 };
+            profile.RecordLevelResult(result);
+            if (level == "tutorial_1")
+            {
+                profile.ClaimBattleRewards(result, 1, out _);
+            }
+        }
+
+        windows.Open(Ids.LevelSelect).Forget("level selection");
+    }
+
+    // Four videos watched (as the service counts them) and the first milestone claimed.
+    private static Task OpenWelfare(WindowManager windows, PlayerProfileStore profile)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            profile.RecordRewardedAd();
+        }
+
+        profile.ClaimWelfare("am_1", 1, "yuanbao:30");
+        windows.Open(Ids.Welfare).Forget("the welfare screen");
+        return Task.CompletedTask;
+    }
+
+    // Started on four days in all; the rewards of days 1 and 3 claimed, out of order.
+    private static Task OpenLoginRewards(WindowManager windows, PlayerProfileStore profile)
+    {
+        for (int day = 0; day < 3; day++)
+        {
+            Clock.Advance(TimeSpan.FromDays(1));
+            profile.RefreshLoginDay();
+        }
+
+        profile.ClaimLoginReward(3, "character:za_puppeteer");
+        profile.ClaimLoginReward(1, "yuanbao:50");
+        windows.Open(Ids.LoginRewards).Forget("the login rewards");
+        return Task.CompletedTask;
+    }
+
+    private static async Task VideoOverWelfare(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenWelfare(windows, profile);
+
+        // The stand-in loads its first video a moment after start-up.
+        await FrameTasks.Delay(1000, unscaled: true);
+        RewardedAdService.Instance.ShowRewardAd(static () => Log.Info("gallery: the video paid"), static () => Log.Info("gallery: the video did not pay"));
+    }
+
+    private sealed class GalleryClock(DateTimeOffset start) : IUtcClock
+    {
+        private DateTimeOffset now = start;
+
+        public DateTimeOffset UtcNow => now;
+
+        public void Advance(TimeSpan by) => now += by;
+    }
+
+
+    // A player well along: most rewards claimed, two waiting, three under way.
+    private static Task OpenAchievements(WindowManager windows, PlayerProfileStore profile)
+    {
+        var rows = App.Config?.Tables?.TbAchievement.DataList ?? [];
+        var underWay = new Dictionary<string, int>(StringComparer.Ordinal) { ["ac_blade_hunter"] = 7, ["ac_wanderer"] = 12, ["ac_top_earner"] = 140 };
+        var waiting = new[] { "ac_clear_tutorial", "ac_village_income" };
+        foreach (var row in rows)
+        {
+            if (underWay.TryGetValue(row.id, out var progress))
+            {
+                profile.SetAchievementProgress(row.id, progress, row.targetCount);
+                continue;
+            }
+
+            profile.SetAchievementProgress(row.id, row.targetCount, row.targetCount);
+            if (!waiting.Contains(row.id))
+            {
+                profile.ClaimAchievement(row.id, row.reward);
+            }
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        windows.Open(Ids.Achievements).Forget("the achievements");
+        return Task.CompletedTask;
+    }
+
+    // The tutorial won and its achievement not claimed yet: the hub's achievement button shows the red point.
+    private static Task HubWithAchievementWaiting(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "yuanbao:1280", "diamond:45" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        if (App.Config?.Tables?.TbAchievement.GetOrDefault("ac_clear_tutorial") is { } row)
+        {
+            profile.SetAchievementProgress(row.id, row.targetCount, row.targetCount);
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        return Task.CompletedTask;
+    }
+
+    // Played as a player would: the first tap prepares the round and asks for the Gongfa, which goes to the
+    // first piece, and the second tap runs the round.
+    private static async Task BattleAfterFirstRound(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "gongfa:gf_vajra", "artifact:ar_star_compass", "fabao:fb_gourd" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        profile.SetRunningGongfa("gf_vajra");
+        profile.EquipArtifact("ar_jade_abacus");
+        profile.EquipArtifact("ar_star_compass");
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0 });
+        var battle = App.Battle!;
+        battle.BuyFabao("fb_gourd", 0);
+        hud!.nextRoundBtn!.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => !hud.IsBusy);
+        hud.activeGongfaButton!.OnClick.Invoke();
+        hud.OnCharacterClicked(battle.Board.AllCharacters()[0]);
+        hud.nextRoundBtn.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => !hud.IsBusy);
+    }
+
+    // The back button of a battle that has just begun opens the options; restart then asks its question.
+    private static async Task OptionsAskingRestart(WindowManager windows, PlayerProfileStore profile)
+    {
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0, IsBusy: false });
+        hud!.backBtn!.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<OptionsUI>(Ids.Options) is { IsActiveAndEnabled: true });
+        windows.GetOpenView<OptionsUI>(Ids.Options)!.restartButton!.OnClick.Invoke();
+    }
+
+    private static async Task SettingsMusicOff(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        profile.SetBgmEnabled(false);
+        windows.Open(Ids.Settings).Forget("the settings");
     }
 
     // A run of the tutorial level at its second stage: the first tribute paid, some Gongde left, two Fabao
@@ -152,20 +325,5 @@ public static class GalleryScene
         await OpenRoster(windows, profile);
         var battle = App.Battle!;
         windows.Open(Ids.CharacterDetail, CharacterDetailRequest.FromInstance(battle.State.roster[3])).Forget("the character detail");
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class GridView
         ApplyStateDeltas(record);
         RefreshGrowthCountdowns();
 
-        // The skill cue (planner, effects, sounds) is played here once the board has an effect service.
+        // The skill cue (planner, effects, sounds) is played here once cues are planned; the effect service is ready for it.
     }
 
     public void ApplyStateDeltas(BattleActionRecord record)

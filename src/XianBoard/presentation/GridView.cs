@@ -189,12 +189,17 @@ public sealed partial class GridView : Component, IPresentationAnchorProvider
     }
 
     /// <summary>
-    /// After the battle screen changed the speed: the pieces' running animations take it, the pieces on
-    /// their way through the gate included (they are no longer all registered), and so do the coin flights:
-    /// at <see cref="BattlePresentationSpeed.Skip"/> they land at once and count their coins.
+    /// After the battle screen changed the speed: at <see cref="BattlePresentationSpeed.Skip"/> every effect
+    /// ends; the pieces' running animations take it, the pieces on their way through the gate included (they
+    /// are no longer all registered), and so do the coin flights: at skip they land at once and count their coins.
     /// </summary>
     public void ApplyPresentationSpeed()
     {
+        if (Battle?.IsSkipping == true)
+        {
+            App.Effects?.StopAll();
+        }
+
         var views = new List<CharacterView>(characterViews.Values);
         views.AddRange(leavingViews);
         views.AddRange(enteringCharacters.Select(e => e.View));

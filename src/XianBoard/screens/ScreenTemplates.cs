@@ -10,6 +10,12 @@ public static class ScreenTemplates
         ArgumentNullException.ThrowIfNull(store);
         SharedTemplates.Register(store);
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
+        store.RegisterTemplate(MainHubTemplate.Path, MainHubTemplate.Build);
+        store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
+        store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
+        store.RegisterTemplate(BattleTemplate.Path, BattleTemplate.Build);
+        store.RegisterTemplate(MilestoneRewardTemplate.WelfarePath, MilestoneRewardTemplate.BuildWelfare);
+        store.RegisterTemplate(MilestoneRewardTemplate.LoginRewardsPath, MilestoneRewardTemplate.BuildLoginRewards);
         store.RegisterTemplate(BattleShopTemplate.Path, BattleShopTemplate.Build);
         store.RegisterTemplate(BattleShopItemDetailTemplate.Path, BattleShopItemDetailTemplate.Build);
         store.RegisterTemplate(BattleBagTemplate.Path, BattleBagTemplate.Build);

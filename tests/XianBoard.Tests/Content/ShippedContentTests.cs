@@ -106,7 +106,10 @@ public class ShippedContentTests
         string[] built =
         [
             ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
-            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail,
+            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.MainHub,
+            ContentWords.Screens.LevelSelect, ContentWords.Screens.Achievements, ContentWords.Screens.Battle,
+            ContentWords.Screens.Welfare, ContentWords.Screens.LoginRewards,
+            ContentWords.Screens.Options, ContentWords.Screens.Settings,
             ContentWords.Screens.BattleShop, ContentWords.Screens.BattleShopItemDetail, ContentWords.Screens.BattleBag,
             ContentWords.Screens.CharacterDetail, ContentWords.Screens.EquipmentDetail,
         ];

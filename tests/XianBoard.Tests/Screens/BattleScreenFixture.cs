@@ -138,6 +138,21 @@ public sealed class BattleScreenFixture : IDisposable
         return true;
     });
 
+    /// <summary>
+    /// Answers the last video and runs frames until its answer has reached the main thread: the advertising
+    /// service hears the provider on a pool thread first and then posts the callback, so between frames this
+    /// gives that thread a moment to post. A few frames run however it ends, for answers that change nothing.
+    /// </summary>
+    public void Answer(ScriptedAds ads, RewardedAdResult result)
+    {
+        ads.Answer(result);
+        for (var i = 0; i < 5; i++)
+        {
+            SpinWait.SpinUntil(() => Host.Loop.SyncContext.PendingCount > 0, 50);
+            Host.RunFrame();
+        }
+    }
+
     /// <summary>Gives Gongde through the controller, so its Gongde event is raised as in a battle.</summary>
     public void GiveGongde(int amount) =>
         Battle.GrantResource(AbilityResourceType.Gongde, null, amount, AbilityRewardGrade.Default, null);

@@ -216,16 +216,14 @@ public sealed class BattleShopTests : IDisposable
         var offers = Shop.FabaoOffers.ToList();
         game.Driver.Tap(F.AdRefresh);
         Assert.False(game.Driver.IsInteractable(F.AdRefresh));
-        ads.Answer(RewardedAdResult.Skipped);
-        game.Host.RunFrames(2);
+        game.Answer(ads, RewardedAdResult.Skipped);
         Assert.True(game.Driver.IsInteractable(F.AdRefresh));
         Assert.Equal(0, Shop.Refreshes.AdUsed);
 
         for (var watched = 1; watched <= RefreshAllowance.AdRefreshLimit; watched++)
         {
             game.Driver.Tap(F.AdRefresh);
-            ads.Answer(RewardedAdResult.Success);
-            game.Host.RunFrames(2);
+            game.Answer(ads, RewardedAdResult.Success);
             Assert.Equal(watched, Shop.Refreshes.AdUsed);
         }
 
@@ -238,23 +236,22 @@ public sealed class BattleShopTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnAdvertisingProviderTheVideoIsUnavailableAndALateAnswerAfterClosingChangesNothing()
+    public void AnUnavailableVideoOnlyClearsThePendingStateAndALateAnswerAfterClosingChangesNothing()
     {
+        var ads = new ScriptedAds();
+        RewardedAdService.Instance.Provider = ads;
         _ = OpenShop();
         game.Driver.Tap(F.AdRefresh);
-        game.Host.RunFrames(2);
+        game.Answer(ads, RewardedAdResult.Unavailable);
         Assert.False(Shop.Refreshes.AdPending);
         Assert.Equal(0, Shop.Refreshes.AdUsed);
         Assert.True(game.Driver.IsInteractable(F.AdRefresh));
 
-        var ads = new ScriptedAds();
-        RewardedAdService.Instance.Provider = ads;
         game.Driver.Tap(F.AdRefresh);
         game.Close(ContentWords.Screens.BattleShop);
         _ = OpenShop();
         var shown = game.Driver.Find(F.FabaoOffers).Children.ToList();
-        ads.Answer(RewardedAdResult.Success);
-        game.Host.RunFrames(2);
+        game.Answer(ads, RewardedAdResult.Success);
         Assert.Equal((0, false), (Shop.Refreshes.AdUsed, Shop.Refreshes.AdPending));
         Assert.Equal(shown, game.Driver.Find(F.FabaoOffers).Children);
     }

@@ -52,19 +52,7 @@ public static class CodexTemplate
         UiBuild.Fill(root, Palette.Night);
         UiBuild.Background(root, Art.CollectionBackground);
 
-        // Header.
-        UiBuild.Title(UiBuild.Box("Title", root, Top, 0, -64, 520, 72), title, TypeScale.Title);
-        var close = UiBuild.Box("CloseButton", root, new Vector2(1f, 1f), -64, -64, 80, 80);
-        var closeButton = close.AddComponent<Button>();
-        closeButton.TargetGraphic = UiBuild.Picture(close, Art.CloseButton, preserveAspect: true);
-
-        var captionLabel = UiBuild.Text(UiBuild.Box("CompletionCaption", root, Top, -76, -128, 200, 40), caption, TypeScale.Caption, BoxAlignment.MiddleRight);
-        captionLabel.OutlineWidth = 0.08f;
-        captionLabel.OutlineColor = Palette.Ink;
-        var completion = UiBuild.Text(UiBuild.Box("Completion", root, Top, 136, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
-        completion.Color = Palette.Gold;
-        completion.OutlineWidth = 0.08f;
-        completion.OutlineColor = Palette.Ink;
+        var (close, completion) = SharedTemplates.BuildHeader(root, title, caption);
 
         // The filter bar: one template button laid out in a row; the screen copies it into all eight.
         var filters = UiBuild.Box("Filters", root, Top, 0, -204, 704, 88);
@@ -102,15 +90,7 @@ public static class CodexTemplate
         description.MaxFontSize = TypeScale.Body;
 
         // The grid, scrolling under its viewport's clip.
-        var view = UiBuild.Box("Grid", root, Top, 0, -912, 688, 640);
-        var scroll = view.AddComponent<ScrollView>();
-        var viewport = UiBuild.Stretched("Viewport", view);
-        viewport.AddComponent<RectClip>();
-        var items = UIObject.Create("Items", viewport);
-        var itemsRect = items.Rect()!;
-        itemsRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        itemsRect.Pivot = new Vector2(0.5f, 1f);
-        itemsRect.SizeDelta = Vector2.Zero;
+        var items = SharedTemplates.BuildScrollContent(UiBuild.Box("Grid", root, Top, 0, -912, 688, 640));
         var grid = items.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(CellSide, CellSide);
         grid.Spacing = new Vector2(16f, 16f);
@@ -118,11 +98,8 @@ public static class CodexTemplate
         grid.ConstraintCount = Columns;
         grid.ChildAlignment = BoxAlignment.UpperCenter;
         grid.Padding = new Padding(0, 0, 8, 8);
-        items.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = itemsRect;
-        scroll.Viewport = viewport.Rect();
         var cell = SharedTemplates.BuildCollectionCell(items, CellSide);
-        return new CharacterGridParts(closeButton, completion, filterTemplate, detail, frameImage, QualitySpriteBinder.LoadFrames(Art.DetailBackground),
+        return new CharacterGridParts(close, completion, filterTemplate, detail, frameImage, QualitySpriteBinder.LoadFrames(Art.DetailBackground),
             portrait, locked, name, description, items, cell);
     }
 
