@@ -45,7 +45,7 @@ public sealed class BattleShopTests : IDisposable
         _ = OpenShop();
 
         // Two Fabao are available (one is locked, one hidden), so two of the three offers show, never twice.
-        Assert.Equal(["fb_bell", "fb_gourd"], Shop.FabaoOffers.Order());
+        Assert.Equal(["fb_gourd", "fb_mirror"], Shop.FabaoOffers.Order());
         Assert.Equal(2, game.Driver.Find(F.FabaoOffers).Children.Count);
 
         // The talent comes from the groups' next levels; the empty-handed Shishang talent is never one of them.
@@ -69,7 +69,7 @@ public sealed class BattleShopTests : IDisposable
         game.Battle.AcquireTalent("tl_farm_1");
         game.Battle.AcquireTalent("tl_farm_2");
         _ = OpenShop();
-        Assert.Equal(["fb_bell", "fb_gourd", "fb_seal"], Shop.FabaoOffers.Order());
+        Assert.Equal(["fb_gourd", "fb_mirror", "fb_seal"], Shop.FabaoOffers.Order());
         Assert.Empty(Shop.TalentOffers);
         Assert.Empty(game.Driver.Find(F.TalentOffers).Children);
         Assert.All(Shop.TerrainOffers, id => Assert.Contains(id, new[] { "Village", "Cave" }));
@@ -83,11 +83,11 @@ public sealed class BattleShopTests : IDisposable
     {
         SetParameter(BattleConfigParameter.ShopCostDiscount, discount);
         _ = OpenShop();
-        Assert.Equal((bell, gourd), (game.Driver.LabelText(FabaoCell("fb_bell") + "/BuyButton/Label"), game.Driver.LabelText(FabaoCell("fb_gourd") + "/BuyButton/Label")));
+        Assert.Equal((bell, gourd), (game.Driver.LabelText(FabaoCell("fb_mirror") + "/BuyButton/Label"), game.Driver.LabelText(FabaoCell("fb_gourd") + "/BuyButton/Label")));
         Assert.Equal((talent, terrain, terrain), (Price(F.TalentOffers, 0), Price(F.TerrainOffers, 0), Price(F.TerrainOffers, 1)));
 
         // The detail popup asks the same price, and a free offer can be bought without Gongde.
-        game.Driver.Tap(FabaoCell("fb_bell") + "/BuyButton");
+        game.Driver.Tap(FabaoCell("fb_mirror") + "/BuyButton");
         Assert.Equal(bell, game.Driver.LabelText(F.Offer + "Cost/Amount"));
         Assert.Equal(discount >= 4, game.Driver.IsInteractable(F.Offer + "PurchaseButton"));
     }
@@ -98,15 +98,15 @@ public sealed class BattleShopTests : IDisposable
         game.GiveGongde(12);
         _ = OpenShop();
 
-        game.Driver.Tap(FabaoCell("fb_bell"));
+        game.Driver.Tap(FabaoCell("fb_mirror"));
         Assert.Equal(("Bronze Bell", "Rings.", "4", BattleShopItemDetailUI.PurchaseText),
             (game.Driver.LabelText(F.Offer + "Title"), game.Driver.LabelText(F.Offer + "Description"), game.Driver.LabelText(F.Offer + "Cost/Amount"),
                 game.Driver.LabelText(F.Offer + "PurchaseButton/Label")));
-        var bell = FabaoCell("fb_bell");
+        var bell = FabaoCell("fb_mirror");
         game.Driver.Tap(F.Offer + "PurchaseButton");
         Assert.False(game.Driver.IsActive("Popup/BattleShopItemDetailUI"));
         Assert.False(game.Driver.IsActive(bell));
-        Assert.Equal(["fb_bell"], game.Battle.State.fabaoIds);
+        Assert.Equal(["fb_mirror"], game.Battle.State.fabaoIds);
         Assert.True(game.Driver.IsInteractable(F.Owned + "Owned0") && game.Driver.IsActive(F.Owned + "Owned0/Icon"));
         Assert.False(game.Driver.IsInteractable(F.Owned + "Owned1"));
 
@@ -137,7 +137,7 @@ public sealed class BattleShopTests : IDisposable
     public void ARefusedPurchaseLeavesThePopupOpenTheOfferShownAndTheGongde()
     {
         _ = OpenShop();
-        var bell = FabaoCell("fb_bell");
+        var bell = FabaoCell("fb_mirror");
 
         // Short of Gongde the button cannot be pressed, and it can as soon as the Gongde reaches the cost.
         game.GiveGongde(3);
@@ -284,7 +284,7 @@ public sealed class BattleShopTests : IDisposable
     public void SellingTheLastCopyEmptiesItsSlotAndADoubleTapSellsOnce()
     {
         game.Battle.AddFabao("fb_gourd");
-        game.Battle.AddFabao("fb_bell");
+        game.Battle.AddFabao("fb_mirror");
         game.Battle.AddFabao("fb_gourd");
         _ = OpenShop();
         Assert.All(Enumerable.Range(0, 3), i => Assert.True(Shop.OwnedCells[i].IsBound));
@@ -300,11 +300,11 @@ public sealed class BattleShopTests : IDisposable
         game.App.Canvas.Input.PointerDown(point);
         game.App.Canvas.Input.PointerUp(point);
         game.Host.RunFrame();
-        Assert.Equal(["fb_bell", "fb_gourd"], game.Battle.State.fabaoIds);
+        Assert.Equal(["fb_mirror", "fb_gourd"], game.Battle.State.fabaoIds);
         Assert.Equal(1, game.Battle.State.gongde);
         Assert.False(game.Driver.IsActive("Popup/EquipmentDetailUI"));
 
-        // Selling the bell, the last of its kind, leaves two bound slots.
+        // Selling the mirror, the last of its kind, leaves two bound slots.
         game.Driver.Tap(F.Owned + "Owned0");
         game.Driver.Tap(F.FabaoDetail + "SellButton");
         Assert.Equal(["fb_gourd"], game.Battle.State.fabaoIds);

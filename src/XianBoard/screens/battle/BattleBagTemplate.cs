@@ -39,7 +39,7 @@ public static class BattleBagTemplate
         description.AnchoredPosition = new Vector2(480, 160);
         description.SizeDelta = new Vector2(368, 144);
         screen.removeButton = UiBuild.Button("RemoveButton", parts.Detail, 0, 0, 200, Spacing.SmallButtonHeight, RemoveCaption, ButtonStyle.Accent);
-        BattleShopTemplate.PlaceAt(screen.removeButton, new Vector2(0f, 0f), 564, 56);
+        BattleTemplate.Place(screen.removeButton, new Vector2(0f, 0f), 564, 56);
         return root;
     }
 }

@@ -45,48 +45,10 @@ public sealed class BattleShopItem : Component
     private void OnTapped() => action?.Invoke();
 }
 
-/// <summary>One slot of the owned-Fabao row: the Fabao's icon, tapped for its detail; an empty slot shows nothing and cannot be tapped.</summary>
-public sealed class FabaoShopItem : Component
+/// <summary>
+/// One slot of the battle shop's owned-Fabao row: the battle screen's slot (the Fabao's icon on a card, tapped
+/// for its detail; an empty slot shows the empty mark and takes no taps).
+/// </summary>
+public sealed class FabaoShopItem : EquipSlotItemUI
 {
-    public Image? icon;
-    public Button? button;
-
-    [NotCloned]
-    private Action? action;
-
-    public bool IsBound => action is not null;
-
-    public void Bind(Sprite? sprite, Action? onTap)
-    {
-        action = onTap;
-        if (icon is { IsDestroyed: false })
-        {
-            icon.SceneObject.SetActive(true);
-            if (sprite is not null)
-            {
-                icon.Sprite = sprite;
-            }
-        }
-
-        if (button is { IsDestroyed: false })
-        {
-            button.Interactable = true;
-            UiHelpers.AddClickListener(button, OnTapped);
-        }
-    }
-
-    public void Clear()
-    {
-        action = null;
-        UiHelpers.SetActive(icon?.SceneObject, false);
-        if (button is { IsDestroyed: false })
-        {
-            button.Interactable = false;
-            UiHelpers.RemoveClickListener(button, OnTapped);
-        }
-    }
-
-    protected override void OnDestroy() => UiHelpers.RemoveClickListener(button, OnTapped);
-
-    private void OnTapped() => action?.Invoke();
 }

@@ -79,12 +79,12 @@ public static class BattleShopTemplate
         screen.fabaoContainer = slots;
 
         screen.continueBtn = UiBuild.Button("ContinueButton", root, 0, 0, Spacing.LargeButtonWidth, Spacing.LargeButtonHeight, ContinueCaption);
-        PlaceAt(screen.continueBtn, new Vector2(0.5f, 0f), 0, 84);
+        BattleTemplate.Place(screen.continueBtn, new Vector2(0.5f, 0f), 0, 84);
 
         var templates = UIObject.Create("Templates", root);
         templates.SetActive(false);
         screen.battleShopItemPrefab = BuildOffer(templates);
-        screen.fabaoShopItemPrefab = BuildOwnedSlot(templates);
+        screen.fabaoShopItemPrefab = BattleTemplate.BuildSlot<FabaoShopItem>(templates, "FabaoShopItem", OwnedSlotSide);
         return root;
     }
 
@@ -103,7 +103,7 @@ public static class BattleShopTemplate
         item.icon.RaycastTarget = false;
 
         item.buyButton = UiBuild.Button("BuyButton", cell, 0, 0, 152, Spacing.SmallButtonHeight, "", ButtonStyle.Accent);
-        PlaceAt(item.buyButton, new Vector2(0.5f, 0f), 0, 44);
+        BattleTemplate.Place(item.buyButton, new Vector2(0.5f, 0f), 0, 44);
         var price = item.buyButton.SceneObject.FindChild("Label")!;
         item.priceText = price.GetComponent<Label>();
         item.priceText!.Alignment = BoxAlignment.MiddleRight;
@@ -112,34 +112,6 @@ public static class BattleShopTemplate
         var gongde = UiBuild.Box("GongdeIcon", item.buyButton.SceneObject, new Vector2(1f, 0.5f), -52, 0, 40, 40);
         UiBuild.Picture(gongde, Art.ResourceIcon(Profile.ResourceDisplay.GongdeKey), preserveAspect: true).RaycastTarget = false;
         return item;
-    }
-
-    /// <summary>A slot of the owned row: a small dark panel with the Fabao's icon; an empty slot is the panel alone.</summary>
-    public static FabaoShopItem BuildOwnedSlot(SceneObject parent)
-    {
-        var cell = UIObject.Create("FabaoShopItem", parent);
-        cell.Rect()!.SizeDelta = new Vector2(OwnedSlotSide, OwnedSlotSide);
-        var item = cell.AddComponent<FabaoShopItem>();
-        var face = UiBuild.Frame(cell, Art.DefaultFrame);
-        face.Color = Palette.Mist;
-        item.button = cell.AddComponent<Button>();
-        item.button.TargetGraphic = face;
-        item.button.Colors = item.button.Colors with { Disabled = Color.White };
-        var icon = UiBuild.Stretched("Icon", cell);
-        icon.Rect()!.OffsetMin = new Vector2(Spacing.Grid * 1.5f, Spacing.Grid * 1.5f);
-        icon.Rect()!.OffsetMax = new Vector2(-Spacing.Grid * 1.5f, -Spacing.Grid * 1.5f);
-        item.icon = UiBuild.Fill(icon, Color.White);
-        item.icon.PreserveAspect = true;
-        item.icon.RaycastTarget = false;
-        return item;
-    }
-
-    /// <summary>Moves a kit button to (x, y) from an anchor point of its parent (the screen's foot, a card's foot).</summary>
-    internal static void PlaceAt(Button button, Vector2 anchor, float x, float y)
-    {
-        var rect = button.SceneObject.Rect()!;
-        rect.SetAnchors(anchor, anchor);
-        rect.AnchoredPosition = new Vector2(x, y);
     }
 
     /// <summary>A section heading on a panel: gold, bold, left-aligned.</summary>

@@ -190,11 +190,15 @@ public static class BattleTemplate
     /// A slot: a parchment card under the item's icon while bound; an empty slot takes no taps, and its button
     /// shows the empty mark in place of the card.
     /// </summary>
-    private static SceneObject BuildSlot(SceneObject parent, string name)
+    private static SceneObject BuildSlot(SceneObject parent, string name) => BuildSlot<EquipSlotItemUI>(parent, name, SlotSide).SceneObject;
+
+    /// <summary>The same slot with a slot component of the caller's kind and side (the battle shop's owned row).</summary>
+    internal static T BuildSlot<T>(SceneObject parent, string name, float side)
+        where T : EquipSlotItemUI, new()
     {
         var slot = UIObject.Create(name, parent);
-        slot.Rect()!.SizeDelta = new Vector2(SlotSide, SlotSide);
-        var item = slot.AddComponent<EquipSlotItemUI>();
+        slot.Rect()!.SizeDelta = new Vector2(side, side);
+        var item = slot.AddComponent<T>();
         var face = UiBuild.Frame(slot, Art.Card);
         item.button = slot.AddComponent<Button>();
         item.button.TargetGraphic = face;
@@ -208,7 +212,7 @@ public static class BattleTemplate
         item.icon.PreserveAspect = true;
         item.icon.RaycastTarget = false;
         item.Clear();
-        return slot;
+        return item;
     }
 
     /// <summary>A round block: the spent round's mark, with the lit mark of a round still to come over it.</summary>
@@ -261,7 +265,7 @@ public static class BattleTemplate
         label.OutlineColor = Palette.Ink;
     }
 
-    private static void Place(Component control, Vector2 anchor, float x, float y)
+    internal static void Place(Component control, Vector2 anchor, float x, float y)
     {
         var rect = control.SceneObject.Rect()!;
         rect.SetAnchors(anchor, anchor);

@@ -8,7 +8,7 @@ namespace XianBoard.Screens;
 /// One artifact or Fabao slot of the battle screen: the item's icon over the slot's empty mark, and a tap
 /// that runs what the screen bound. A slot without a picture is an empty slot and takes no taps.
 /// </summary>
-public sealed class EquipSlotItemUI : Component
+public class EquipSlotItemUI : Component
 {
     public Image? icon;
     public Button? button;
