@@ -41,7 +41,8 @@ public sealed class BattleFixture : IDisposable
     public const string ActiveGongfa = Right + "ActiveGongfaButton";
 
     /// <param name="realOptions">The real options and settings screens instead of the options probe, with a probe hub and codex.</param>
-    public BattleFixture(Action<TableFixture>? moreTables = null, bool realOptions = false)
+    /// <param name="realPopups">The real roster, character and Fabao details, battle shop (with its offer popup) and confirm dialog instead of probes.</param>
+    public BattleFixture(Action<TableFixture>? moreTables = null, bool realOptions = false, bool realPopups = false)
     {
         App = new AppFixture(
             t =>
@@ -69,9 +70,12 @@ public sealed class BattleFixture : IDisposable
             ShellFixture.Row(Ids.Settings, OptionsTemplates.SettingsPath, UILayer.Popup, enabled: realOptions),
             ShellFixture.Row(Ids.MainHub, "Screens/HubProbe", UILayer.Window, enabled: realOptions),
             ShellFixture.Row(Ids.Codex, "Screens/CodexProbe", UILayer.Window, enabled: realOptions),
-            ShellFixture.Row(Ids.BattleBag, "Screens/BagProbe", UILayer.Window),
-            ShellFixture.Row(Ids.CharacterDetail, "Screens/CharacterProbe", UILayer.Popup),
-            ShellFixture.Row(Ids.EquipmentDetail, "Screens/FabaoProbe", UILayer.Popup),
+            ShellFixture.Row(Ids.BattleBag, realPopups ? BattleBagTemplate.Path : "Screens/BagProbe", UILayer.Window),
+            ShellFixture.Row(Ids.CharacterDetail, realPopups ? CharacterDetailTemplate.Path : "Screens/CharacterProbe", UILayer.Popup),
+            ShellFixture.Row(Ids.EquipmentDetail, realPopups ? EquipmentDetailTemplate.Path : "Screens/FabaoProbe", UILayer.Popup),
+            ShellFixture.Row(Ids.BattleShop, BattleShopTemplate.Path, UILayer.Window, enabled: realPopups),
+            ShellFixture.Row(Ids.BattleShopItemDetail, BattleShopItemDetailTemplate.Path, UILayer.Popup, enabled: realPopups),
+            ShellFixture.Row(Ids.Confirm, ShellTemplates.ConfirmPath, UILayer.Popup, enabled: realPopups),
             ShellFixture.Row(Ids.Detail, "Screens/DetailProbe", UILayer.Popup),
             ShellFixture.Row(Ids.IllustratedDetail, "Screens/IllustratedProbe", UILayer.Popup));
         App.Probe("Screens/OptionsProbe", "options").Probe("Screens/BagProbe", "bag").Probe("Screens/CharacterProbe", "character")
