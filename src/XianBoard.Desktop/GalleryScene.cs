@@ -41,7 +41,7 @@ public static class GalleryScene
         new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
         new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
         new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
-        new("battle_shop", "the battle shop after the first tribute of the tutorial, two Fabao owned and one offer bought", 20, OpenBattleShop),
+        new("battle_shop", "the battle shop after the first tribute of the tutorial, with 11 Gongde and two Fabao owned", 20, OpenBattleShop),
         new("shop_item_detail", "the detail popup of a Fabao offer over the battle shop", 20, OfferDetailOverShop),
         new("roster", "the roster of a run with six characters, one of them selected", 20, OpenRoster),
         new("character_detail", "the detail popup of a character of the run, with its release price, over the roster", 20, CharacterDetailOverRoster),

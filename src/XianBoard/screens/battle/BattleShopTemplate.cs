@@ -66,7 +66,7 @@ public static class BattleShopTemplate
         screen.refreshAdBtn.SceneObject.SetActive(false);
 
         // The Fabao the run owns.
-        var owned = UiBuild.Box("Owned", root, Top, 0, -1016, 688, 232);
+        var owned = UiBuild.Box("Owned", root, Top, 0, -1012, 688, 240);
         UiBuild.Frame(owned, Art.Panel).RaycastTarget = false;
         Heading(owned, "OwnedHeading", 0, -36, 640, OwnedHeading);
         var slots = UiBuild.Box("Slots", owned, Top, 0, -140, (OwnedColumns * OwnedSlotSide) + ((OwnedColumns - 1) * Spacing.Grid * 2), (2 * OwnedSlotSide) + (Spacing.Grid * 2));
