@@ -25,20 +25,10 @@ public sealed class BattlePopupsPlayTests : IDisposable
 
     public BattlePopupsPlayTests()
     {
-        game.Controller.Windows = new ShopFromWindows(game.Windows, game.Stage);
+        game.Controller.Windows = new ShopThroughWindows(game.Windows, game.Stage);
     }
 
     public void Dispose() => game.Dispose();
-
-    /// <summary>The battle's screens: the shop from the window manager, the tribute, draft and result from the stand-in.</summary>
-    private sealed class ShopFromWindows(IWindowService windows, StandInWindowService stage) : IWindowService
-    {
-        public Task<T?> OpenAndWait<T>(string screenId, object? data) =>
-            screenId == BattleScreens.Shop ? windows.OpenAndWait<T>(screenId, data) : stage.OpenAndWait<T>(screenId, data);
-
-        public Task Open(string screenId, object? data) =>
-            screenId == BattleScreens.Shop ? windows.Open(screenId, data) : stage.Open(screenId, data);
-    }
 
     private bool IsOpen(string id) => game.Windows.OpenList.Any(i => i.Id == id);
 

@@ -183,3 +183,13 @@ public sealed class ScriptedAds : IRewardedAdProvider
 
     public void Answer(RewardedAdResult result) => Requests[^1].SetResult(result);
 }
+
+/// <summary>The battle's screens for a test: the shop from the window manager, the tribute, draft and result from a stand-in.</summary>
+public sealed class ShopThroughWindows(IWindowService windows, StandInWindowService others) : IWindowService
+{
+    public Task<T?> OpenAndWait<T>(string screenId, object? data) =>
+        screenId == BattleScreens.Shop ? windows.OpenAndWait<T>(screenId, data) : others.OpenAndWait<T>(screenId, data);
+
+    public Task Open(string screenId, object? data) =>
+        screenId == BattleScreens.Shop ? windows.Open(screenId, data) : others.Open(screenId, data);
+}

@@ -15,22 +15,12 @@ public sealed class BattleShopFlowTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    /// <summary>The battle's screens: the shop from the window manager, the others from a stand-in.</summary>
-    private sealed class ShopThenStandIn(IWindowService shop, StandInWindowService others) : IWindowService
-    {
-        public Task<T?> OpenAndWait<T>(string screenId, object? data) =>
-            screenId == BattleScreens.Shop ? shop.OpenAndWait<T>(screenId, data) : others.OpenAndWait<T>(screenId, data);
-
-        public Task Open(string screenId, object? data) =>
-            screenId == BattleScreens.Shop ? shop.Open(screenId, data) : others.Open(screenId, data);
-    }
-
     [Fact]
     public void APaidTributeBeforeTheLastStageOpensTheShopAndTheDraftWaitsUntilItIsLeft()
     {
         var battle = game.Battle;
         var others = new StandInWindowService().Answer(BattleScreens.Tribute, _ => true).Answer(BattleScreens.CharacterSelect, data => null);
-        battle.Windows = new ShopThenStandIn(game.Windows, others);
+        battle.Windows = new ShopThroughWindows(game.Windows, others);
         battle.SetPresentationSpeed(BattlePresentationSpeed.Skip);
 
         var round = game.OnMainThread(() =>

@@ -297,41 +297,21 @@ public sealed class BattleBagUI : ScreenView
             return;
         }
 
-        QualitySpriteBinder.Apply(detailQualityFrameImage, detailQualityFrameSprites, row.quality);
-        UiHelpers.SetTextAndColor(detailNameText, row.name, CollectionItemUI.GetQualityColor(row.quality));
-        UiHelpers.SetText(detailDescriptionText, TujianUI.Describe(character.EffectiveBaseCoin, row.description));
-        UiHelpers.SetActive(detailLockObject, false);
+        TujianUI.ShowDetailPanel(detailQualityFrameImage, detailQualityFrameSprites, detailNameText, detailDescriptionText, detailLockObject, detailIconImage,
+            row, character.EffectiveBaseCoin, locked: false, App.Config?.Tables);
         if (removeButton is { IsDestroyed: false })
         {
             var battle = Battle;
             removeButton.Interactable = battle is not null && battle.State.gongde >= battle.GetGongdeValue(character);
         }
-
-        if (detailIconImage is { IsDestroyed: false } icon)
-        {
-            icon.Sprite = CollectionItemUI.GetCharacterIcon(row.id);
-            icon.Color = Color.White;
-            icon.Enabled = icon.Sprite is not null;
-        }
     }
 
     private void ClearDetail()
     {
-        UiHelpers.SetText(detailNameText, "");
-        UiHelpers.SetText(detailDescriptionText, "");
-        UiHelpers.SetActive(detailLockObject, false);
+        TujianUI.ClearDetailPanel(detailQualityFrameImage, detailNameText, detailDescriptionText, detailLockObject, detailIconImage);
         if (removeButton is { IsDestroyed: false })
         {
             removeButton.Interactable = false;
-        }
-
-        foreach (var image in new[] { detailQualityFrameImage, detailIconImage })
-        {
-            if (image is { IsDestroyed: false })
-            {
-                image.Sprite = null;
-                image.Enabled = false;
-            }
         }
     }
 }

@@ -201,24 +201,39 @@ public sealed class TujianUI : ScreenView
             cell.SetRedDot(profile?.IsCharacterUnviewed(cell.ItemId) ?? false);
         }
 
-        QualitySpriteBinder.Apply(detailQualityFrameImage, detailQualityFrameSprites, row.quality);
-        UiHelpers.SetTextAndColor(detailNameText, row.name, CollectionItemUI.GetQualityColor(row.quality));
-        UiHelpers.SetText(detailDescriptionText, Describe(row.baseCoin, row.description));
-        UiHelpers.SetActive(detailLockObject, !unlocked);
-        if (detailIconImage is { IsDestroyed: false } icon)
+        ShowDetailPanel(detailQualityFrameImage, detailQualityFrameSprites, detailNameText, detailDescriptionText, detailLockObject, detailIconImage,
+            row, row.baseCoin, locked: !unlocked, tables);
+    }
+
+    private void ClearDetail() => ClearDetailPanel(detailQualityFrameImage, detailNameText, detailDescriptionText, detailLockObject, detailIconImage);
+
+    /// <summary>
+    /// Shows a character in a detail panel (the codex's, the roster's): its quality's frame, its name in the
+    /// quality's colour, its description with the given base income, the lock mark while locked, and its
+    /// portrait, grey while locked.
+    /// </summary>
+    internal static void ShowDetailPanel(Image? frame, IReadOnlyList<Sprite?>? frames, Label? name, Label? description, SceneObject? lockObject,
+        Image? portrait, Character row, int baseCoin, bool locked, Tables? tables)
+    {
+        QualitySpriteBinder.Apply(frame, frames, row.quality);
+        UiHelpers.SetTextAndColor(name, row.name, CollectionItemUI.GetQualityColor(row.quality));
+        UiHelpers.SetText(description, Describe(baseCoin, row.description));
+        UiHelpers.SetActive(lockObject, locked);
+        if (portrait is { IsDestroyed: false })
         {
-            icon.Sprite = CollectionItemUI.GetCharacterIcon(row.id, tables);
-            icon.Color = unlocked ? Color.White : LockedPortraitColor;
-            icon.Enabled = icon.Sprite is not null;
+            portrait.Sprite = CollectionItemUI.GetCharacterIcon(row.id, tables);
+            portrait.Color = locked ? LockedPortraitColor : Color.White;
+            portrait.Enabled = portrait.Sprite is not null;
         }
     }
 
-    private void ClearDetail()
+    /// <summary>Empties a detail panel: no name, no description, no lock mark, neither frame nor portrait.</summary>
+    internal static void ClearDetailPanel(Image? frame, Label? name, Label? description, SceneObject? lockObject, Image? portrait)
     {
-        UiHelpers.SetText(detailNameText, "");
-        UiHelpers.SetText(detailDescriptionText, "");
-        UiHelpers.SetActive(detailLockObject, false);
-        foreach (var image in new[] { detailQualityFrameImage, detailIconImage })
+        UiHelpers.SetText(name, "");
+        UiHelpers.SetText(description, "");
+        UiHelpers.SetActive(lockObject, false);
+        foreach (var image in new[] { frame, portrait })
         {
             if (image is { IsDestroyed: false })
             {
