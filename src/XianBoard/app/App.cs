@@ -81,6 +81,7 @@ public sealed class App : Component
         Guide = null;
         Battle = null;
         BoardLoader = null;
+        RewardedAdService.ResetForTests();
     }
 
     /// <summary>

@@ -16,9 +16,29 @@ public interface IWindowService
     Task Open(string screenId, object? data);
 }
 
-/// <summary>What the battle needs of the tutorial guide.</summary>
+/// <summary>What the battle and its screens tell the tutorial guide; each hook tests the tutorial's step itself.</summary>
 public interface IBattleGuide
 {
     /// <summary>A tribute round that did not end the battle has been run.</summary>
     void OnRoundRun();
+
+    /// <summary>The character draft has opened.</summary>
+    void OnCharacterSelectOpened()
+    {
+    }
+
+    /// <summary>The character draft has closed.</summary>
+    void OnCharacterSelectClosed()
+    {
+    }
+
+    /// <summary>The tribute prompt has opened.</summary>
+    void OnTributeOpened()
+    {
+    }
+
+    /// <summary>The tribute prompt has closed with the player's answer (true = pay).</summary>
+    void OnTributeClosed(bool paid)
+    {
+    }
 }

@@ -10,5 +10,8 @@ public static class ScreenTemplates
         ArgumentNullException.ThrowIfNull(store);
         SharedTemplates.Register(store);
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
+        store.RegisterTemplate(CharacterSelectTemplate.Path, CharacterSelectTemplate.Build);
+        store.RegisterTemplate(TributeTemplate.Path, TributeTemplate.Build);
+        store.RegisterTemplate(BattleResultTemplate.Path, BattleResultTemplate.Build);
     }
 }
