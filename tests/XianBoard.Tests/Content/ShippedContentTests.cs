@@ -106,7 +106,8 @@ public class ShippedContentTests
         string[] built =
         [
             ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
-            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail,
+            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.CharacterSelect,
+            ContentWords.Screens.Tribute, ContentWords.Screens.BattleResult,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 

@@ -21,7 +21,9 @@ namespace XianBoard.Screens;
 /// </summary>
 public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
 {
-    public const int PaidRefreshLimit = 10;
+    /// <summary>Paid refreshes per opening; the n-th (from 0) costs 2n + 2 Gongde.</summary>
+    public const int PaidRefreshLimit = BattleParameterSet.MaxPaidRefreshes;
+
     public const int AdRefreshLimit = 5;
 
     public const string RefreshUnavailableText = "No refresh";
@@ -95,9 +97,6 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
 
     /// <summary>Skip closes the screen when the choice may be skipped, and also when no card could be built.</summary>
     public bool CanSkip => skipAllowed || cards.Count == 0;
-
-    /// <summary>The Gongde price of the n-th paid refresh of an opening (n from 0).</summary>
-    public static int PaidRefreshPrice(int n) => (2 * n) + 2;
 
     private static BattleController? Battle => App.Battle;
 
@@ -179,7 +178,7 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
         if (!battle.Parameters.TryUseDraftFreeRefresh())
         {
             var n = paidRefreshes;
-            if (n >= PaidRefreshLimit || !battle.SpendGongde(PaidRefreshPrice(n)))
+            if (n >= PaidRefreshLimit || !battle.SpendGongde(BattleParameterSet.PaidRefreshPrice(n)))
             {
                 return;
             }
@@ -254,7 +253,7 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
         var battle = Battle;
         var free = battle?.Parameters.RemainingDraftFreeRefreshes ?? 0;
         var n = paidRefreshes;
-        var price = PaidRefreshPrice(n);
+        var price = BattleParameterSet.PaidRefreshPrice(n);
         var affordable = n < PaidRefreshLimit && battle is not null && battle.State.gongde >= price;
         if (refreshBtn is { IsDestroyed: false })
         {
