@@ -29,6 +29,10 @@ public static class GalleryScene
         new("illustrated_detail", "the illustrated detail popup with a portrait, over the codex", 20, DetailOverCodex),
         new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
+        new("draft", "the round draft of the tutorial over its board", 30, OpenDraft),
+        new("odds", "the draw odds over the tutorial's draft", 30, OddsOverDraft),
+        new("tribute", "the tribute prompt at the end of the tutorial's first stage, payable", 30, OpenTribute),
+        new("result", "the result of a won tutorial with its best character and reward", 30, OpenResult),
     ];
 
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
@@ -88,6 +92,63 @@ public static class GalleryScene
     {
         await OpenCodex(windows, profile);
         windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
+    }
+
+    // The tutorial started as the battle screen starts it: its board, its roster, the first line-up. A few
+    // characters won besides the free ones give the draft's cards their qualities.
+    private static async Task<Battle.BattleController> StartTutorial(PlayerProfileStore profile, bool board)
+    {
+        foreach (var id in new[] { "sz_sword_elder", "fr_arhat", "sj_qilin" })
+        {
+            profile.GrantReward("character:" + id);
+        }
+
+        var battle = App.Battle ?? throw new InvalidOperationException("the game has no battle controller");
+        if (board)
+        {
+            App.BoardLoader?.LoadBoard(cfg.ContentWords.TutorialLevelId);
+        }
+
+        battle.StartLevel(Battle.BattleLevelSetup.FromLevel(cfg.ContentWords.TutorialLevelId));
+        await battle.ResumeCharacterSelectionAsync();
+        battle.PrepareRoundWithoutEntrance();
+        return battle;
+    }
+
+    private static async Task OpenDraft(WindowManager windows, PlayerProfileStore profile)
+    {
+        var battle = await StartTutorial(profile, board: true);
+        battle.State.gongde = 7;
+        battle.OpenCharacterSelectAsync(battle.BattleEpoch).Forget("the draft");
+    }
+
+    private static async Task OddsOverDraft(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenDraft(windows, profile);
+        windows.GetOpenView<CharacterSelectUI>(Ids.CharacterSelect)?.OnOdds();
+    }
+
+    // The first stage's rounds are over with more coins gathered than its tribute asks.
+    private static async Task OpenTribute(WindowManager windows, PlayerProfileStore profile)
+    {
+        var battle = await StartTutorial(profile, board: true);
+        battle.State.stageCoins = battle.GetTributeCost() + 14;
+        windows.OpenAndWait<bool>(Ids.Tribute, null).Forget("the tribute prompt");
+    }
+
+    // The tutorial's last stage paid: the won run recorded, then its result shown.
+    private static async Task OpenResult(WindowManager windows, PlayerProfileStore profile)
+    {
+        var battle = await StartTutorial(profile, board: false);
+        var state = battle.State;
+        state.stage = state.maxStage;
+        state.round = 6;
+        state.gongde = 7;
+        state.totalCoins = 214;
+        state.bestRoundCoins = 58;
+        state.coinsByCharacterId["sz_apprentice"] = 62;
+        state.coinsByCharacterId["sz_sword_elder"] = 87;
+        battle.OpenBattleResultAsync(victory: true).Forget("the battle result");
     }
 
     private static void TryDelete(string folder)

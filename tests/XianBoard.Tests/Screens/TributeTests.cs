@@ -35,7 +35,7 @@ public sealed class TributeTests : IDisposable
         game.Start(Setup(tribute));
         game.Battle.State.stageCoins = tribute >= 1000 ? tribute / 1000 * 1000 : tribute;
         _ = OpenTribute();
-        Assert.Equal("The gate of Outer Gate demands a tribute of " + shown + " coins", game.Driver.LabelText(F.Tribute + "Description"));
+        Assert.Equal("To rise beyond Outer Gate, the city asks a tribute of " + shown + " coins", game.Driver.LabelText(F.Tribute + "Description"));
         Assert.Equal("Pay " + shown + " coins", game.Driver.LabelText(F.Pay + "/Label"));
 
         // 1999 reads 1K, yet 1000 coins do not pay it.

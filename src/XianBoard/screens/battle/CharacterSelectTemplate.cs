@@ -121,7 +121,7 @@ public static class CharacterSelectTemplate
         item.zhongzuImage = UiBuild.Picture(emblem, Art.AllFactionsIcon, preserveAspect: true);
         item.zhongzuImage.RaycastTarget = false;
 
-        item.nameText = InkText(UiBuild.Box("Name", card, topLeft, 464, -48, 344, 48), TypeScale.Body, bold: true);
+        item.nameText = InkText(UiBuild.Box("Name", card, topLeft, 460, -48, 320, 48), TypeScale.Body, bold: true);
         item.coinText = InkText(UiBuild.Box("Coin", card, topLeft, 436, -94, 400, 36), TypeScale.Caption, bold: true);
         var description = InkText(UiBuild.Box("Description", card, topLeft, 436, -170, 400, 104), TypeScale.Caption, bold: false);
         description.Alignment = BoxAlignment.UpperLeft;

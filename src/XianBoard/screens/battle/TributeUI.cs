@@ -17,8 +17,8 @@ namespace XianBoard.Screens;
 /// </summary>
 public sealed class TributeUI : ScreenView, IResultView<bool>
 {
-    public const string LeadText = "The gate of ";
-    public const string MiddleText = " demands a tribute of ";
+    public const string LeadText = "To rise beyond ";
+    public const string MiddleText = ", the city asks a tribute of ";
     public const string PayPrefix = "Pay ";
     public const string StageFormat = "Stage {0}";
     public const string FallbackStageName = "this stage";
