@@ -130,11 +130,12 @@ public static class CharacterSelectTemplate
         return item;
     }
 
-    /// <summary>Dark text on the card's parchment, left-aligned, shrunk when long.</summary>
+    /// <summary>Dark text on the card's parchment, left-aligned on one line, shrunk when long.</summary>
     private static Label InkText(SceneObject box, float size, bool bold)
     {
         var label = UiBuild.Text(box, "", size, BoxAlignment.MiddleLeft, bold);
         label.Color = Palette.Ink;
+        label.WordWrap = false;
         label.AutoSize = true;
         label.MinFontSize = TypeScale.Smallest;
         label.MaxFontSize = size;
