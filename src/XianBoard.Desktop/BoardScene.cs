@@ -13,14 +13,14 @@ namespace XianBoard.Desktop;
 /// </summary>
 internal static class BoardScene
 {
-    public static BoardRun Build(WindowHost host, string levelId, int seed)
+    public static BoardRun Build(WindowHost host, string levelId, int seed, int chests = 0)
     {
-        GameStartup.Run(host.Loop);
+        GameStartup.RunOnScratchProfile(host.Loop);
         App.Windows?.Close(cfg.ContentWords.Screens.Login).Forget("closing the login screen");
         BoardRun run;
         try
         {
-            run = BoardRun.Start(levelId, seed);
+            run = BoardRun.Start(levelId, seed, chests);
         }
         catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or ArgumentException)
         {

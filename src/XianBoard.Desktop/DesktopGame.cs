@@ -68,9 +68,17 @@ public sealed class DesktopGame : Game
 
         host.AfterDraw += OnAfterDraw;
         host.Loop.MakeCurrent();
-        if (options.Bench)
+        if (options.Scene == DesktopOptions.BusyBoardScene)
+        {
+            EffectsScene.BuildBusyBoard(host);
+        }
+        else if (options.Bench)
         {
             BenchScene.Build(host);
+        }
+        else if (options.Scene == DesktopOptions.EffectsScene)
+        {
+            EffectsScene.BuildGallery(host);
         }
         else if (options.Scene == DesktopOptions.CheckScene)
         {
@@ -78,7 +86,7 @@ public sealed class DesktopGame : Game
         }
         else if (options.Scene == DesktopOptions.BoardScene)
         {
-            boardRun = BoardScene.Build(host, options.Level, options.Seed);
+            boardRun = BoardScene.Build(host, options.Level ?? cfg.ContentWords.TutorialLevelId, options.Seed, options.Chests);
         }
         else if (options.Scene == DesktopOptions.ArtScene)
         {
@@ -90,7 +98,17 @@ public sealed class DesktopGame : Game
         }
         else
         {
-            GameStartup.Run(host.Loop);
+            GameStartup.Run(host.Loop, new XianBoard.Shell.AppStartupOptions { LevelAfterLogin = options.Level });
+            if (options.Level is { } level)
+            {
+                // A level that does not exist would only fail after the login; say so before the window shows.
+                if (XianBoard.Shell.App.Config?.Tables?.TbLevel.GetOrDefault(level) is null)
+                {
+                    throw new StartupException($"there is no level '{level}' to open the battle on");
+                }
+
+                XianBoard.Battle.ScriptedLevelRun.AdvanceEpoch(XianBoard.Shell.App.Battle!, options.Seed);
+            }
         }
 
         base.LoadContent();
@@ -225,7 +243,8 @@ public sealed class DesktopGame : Game
     {
         static string Ms(double seconds) => (seconds * 1000).ToString("0.00", CultureInfo.InvariantCulture);
         var frames = frameIntervals.Count;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {BenchScene.Describe()}, {frames} frames at {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}"));
+        var what = options.Scene == DesktopOptions.BusyBoardScene ? EffectsScene.Describe() : BenchScene.Describe();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {what}, {frames} frames at {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}"));
         Console.WriteLine($"bench: frame time (frame to frame, with present) median {Ms(Percentile(frameIntervals, 0.5))} ms, 99th percentile {Ms(Percentile(frameIntervals, 0.99))} ms");
         Console.WriteLine($"bench: engine frame (input to draw calls) median {Ms(Percentile(frameWork, 0.5))} ms, 99th percentile {Ms(Percentile(frameWork, 0.99))} ms");
     }

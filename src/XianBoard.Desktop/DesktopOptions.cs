@@ -22,7 +22,7 @@ public sealed class DesktopOptions
     /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
     public bool Bench { get; private set; }
 
-    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/>, <see cref="ArtScene"/> or <see cref="GalleryScene"/>.</summary>
+    /// <summary>The scene to show: <see cref="GameScene"/> (the game itself), <see cref="CheckScene"/>, <see cref="BoardScene"/>, <see cref="ArtScene"/>, <see cref="GalleryScene"/>, <see cref="EffectsScene"/> or <see cref="BusyBoardScene"/>.</summary>
     public string Scene { get; private set; } = GameScene;
 
     /// <summary>The gallery's shot to take (with <see cref="GalleryScene"/> only).</summary>
@@ -43,13 +43,25 @@ public sealed class DesktopOptions
     /// <summary>The game with a level played on its battle board from the start (<see cref="Level"/>, <see cref="Seed"/>).</summary>
     public const string BoardScene = "board";
 
-    /// <summary>The level the board scene plays.</summary>
-    public string Level { get; private set; } = cfg.ContentWords.TutorialLevelId;
+    /// <summary>The board's effects: every style and the sample labels at one moment (the gallery's picture).</summary>
+    public const string EffectsScene = "effects";
 
-    /// <summary>The board scene's seed: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
+    /// <summary>With <c>--bench</c>: a full board with labels, styles, travels and shakes on every beat.</summary>
+    public const string BusyBoardScene = "busy-board";
+
+    /// <summary>
+    /// The level the board scene plays (the tutorial's when none is given); in the game scene, the level whose
+    /// battle opens after the login instead of the main hub.
+    /// </summary>
+    public string? Level { get; private set; }
+
+    /// <summary>The seed of the level's battle: the battle epoch advanced that many times before the level starts, as the headless runner does.</summary>
     public int Seed { get; private set; }
 
     public const string GalleryScene = "gallery";
+
+    /// <summary>Chests the board scene places on the first free cells after the level start, to show their markers.</summary>
+    public int Chests { get; private set; }
 
     private readonly List<(int Frame, int X, int Y)> taps = new();
 
@@ -103,7 +115,9 @@ public sealed class DesktopOptions
                         BoardScene => BoardScene,
                         ArtScene => ArtScene,
                         GalleryScene => GalleryScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}' or '{GalleryScene}', not '{other}'"),
+                        EffectsScene => EffectsScene,
+                        BusyBoardScene => BusyBoardScene,
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}' or '{BusyBoardScene}', not '{other}'"),
                     };
                     break;
                 case "--level":
@@ -116,6 +130,9 @@ public sealed class DesktopOptions
                     var name = Next();
                     options.Shot = Desktop.GalleryScene.Find(name)
                         ?? throw new ArgumentException($"--shot takes one of {ShotNames()}, not '{name}'");
+                    break;
+                case "--chests":
+                    options.Chests = ParseWholeNumber(arg, Next());
                     break;
                 case "--tap":
                     options.taps.Add(ParseTap(Next()));

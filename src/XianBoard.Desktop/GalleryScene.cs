@@ -29,6 +29,11 @@ public static class GalleryScene
         new("illustrated_detail", "the illustrated detail popup with a portrait, over the codex", 20, DetailOverCodex),
         new("confirm", "the yes/no dialog with a tip above it, over the codex", 20, ConfirmOverCodex),
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
+        new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
+        new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
+        new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
+        new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
+        new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
         new("draft", "the round draft of the tutorial over its board", 30, OpenDraft),
         new("odds", "the draw odds over the tutorial's draft", 30, OddsOverDraft),
         new("tribute", "the tribute prompt at the end of the tutorial's first stage, payable", 30, OpenTribute),
@@ -40,9 +45,7 @@ public static class GalleryScene
     /// <summary>Starts the game for the shot and opens its screens; a failing setup is logged as an error.</summary>
     public static void Build(GameLoop loop, GalleryShot shot)
     {
-        var folder = Directory.CreateTempSubdirectory("xianboard-gallery-").FullName;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(folder);
-        GameStartup.Run(loop, new AppStartupOptions { OpenSettings = () => SettingsStore.Open(folder) });
+        GameStartup.RunOnScratchProfile(loop);
         Run(shot).Forget($"the gallery shot {shot.Name}");
     }
 
@@ -94,30 +97,24 @@ public static class GalleryScene
         windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
     }
 
-    // The tutorial started as the battle screen starts it: its board, its roster, the first line-up. A few
-    // characters won besides the free ones give the draft's cards their qualities.
-    private static async Task<Battle.BattleController> StartTutorial(PlayerProfileStore profile, bool board)
+    // The tutorial's battle screen open, its board and first line-up shown. A few characters won besides the
+    // free ones give the draft's cards their qualities.
+    private static async Task<Battle.BattleController> StartTutorial(WindowManager windows, PlayerProfileStore profile)
     {
         foreach (var id in new[] { "sz_sword_elder", "fr_arhat", "sj_qilin" })
         {
             profile.GrantReward("character:" + id);
         }
 
-        var battle = App.Battle ?? throw new InvalidOperationException("the game has no battle controller");
-        if (board)
-        {
-            App.BoardLoader?.LoadBoard(cfg.ContentWords.TutorialLevelId);
-        }
-
-        battle.StartLevel(Battle.BattleLevelSetup.FromLevel(cfg.ContentWords.TutorialLevelId));
-        await battle.ResumeCharacterSelectionAsync();
-        battle.PrepareRoundWithoutEntrance();
-        return battle;
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<BattleHUD>(Ids.Battle) is { ArtifactSlots.Count: > 0 });
+        return App.Battle ?? throw new InvalidOperationException("the game has no battle controller");
     }
 
+    // The draft after a round, over the battle screen.
     private static async Task OpenDraft(WindowManager windows, PlayerProfileStore profile)
     {
-        var battle = await StartTutorial(profile, board: true);
+        var battle = await StartTutorial(windows, profile);
         battle.State.gongde = 7;
         battle.OpenCharacterSelectAsync(battle.BattleEpoch).Forget("the draft");
     }
@@ -131,7 +128,7 @@ public static class GalleryScene
     // The first stage's rounds are over with more coins gathered than its tribute asks.
     private static async Task OpenTribute(WindowManager windows, PlayerProfileStore profile)
     {
-        var battle = await StartTutorial(profile, board: true);
+        var battle = await StartTutorial(windows, profile);
         battle.State.stageCoins = battle.GetTributeCost() + 14;
         windows.OpenAndWait<bool>(Ids.Tribute, null).Forget("the tribute prompt");
     }
@@ -139,7 +136,7 @@ public static class GalleryScene
     // The tutorial's last stage paid: the won run recorded, then its result shown.
     private static async Task OpenResult(WindowManager windows, PlayerProfileStore profile)
     {
-        var battle = await StartTutorial(profile, board: false);
+        var battle = await StartTutorial(windows, profile);
         var state = battle.State;
         state.stage = state.maxStage;
         state.round = 6;
@@ -151,18 +148,113 @@ public static class GalleryScene
         battle.OpenBattleResultAsync(victory: true).Forget("the battle result");
     }
 
-    private static void TryDelete(string folder)
+    // A player some way in: Yuanbao and Diamonds earned, a character won and not yet looked at in the codex.
+    private static Task OpenHub(WindowManager windows, PlayerProfileStore profile)
     {
-        try
+        foreach (var spec in new[] { "yuanbao:1280", "diamond:45", "character:sz_frost_blade" })
         {
-            Directory.Delete(folder, recursive: true);
+            profile.GrantReward(spec);
         }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        return Task.CompletedTask;
     }
+
+    // The first two levels won (the first one's rewards claimed), so the third is chosen and the fourth waits.
+    private static async Task OpenLevelSelect(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        foreach (var level in new[] { "tutorial_1", "qingshi_2" })
+        {
+            var result = new XianBoard.Battle.BattleResult { victory = true, levelId = level, stage = 3, yuanbaoReward = 60 };
+            profile.RecordLevelResult(result);
+            if (level == "tutorial_1")
+            {
+                profile.ClaimBattleRewards(result, 1, out _);
+            }
+        }
+
+        windows.Open(Ids.LevelSelect).Forget("level selection");
+    }
+
+    // A player well along: most rewards claimed, two waiting, three under way.
+    private static Task OpenAchievements(WindowManager windows, PlayerProfileStore profile)
+    {
+        var rows = App.Config?.Tables?.TbAchievement.DataList ?? [];
+        var underWay = new Dictionary<string, int>(StringComparer.Ordinal) { ["ac_blade_hunter"] = 7, ["ac_wanderer"] = 12, ["ac_top_earner"] = 140 };
+        var waiting = new[] { "ac_clear_tutorial", "ac_village_income" };
+        foreach (var row in rows)
+        {
+            if (underWay.TryGetValue(row.id, out var progress))
+            {
+                profile.SetAchievementProgress(row.id, progress, row.targetCount);
+                continue;
+            }
+
+            profile.SetAchievementProgress(row.id, row.targetCount, row.targetCount);
+            if (!waiting.Contains(row.id))
+            {
+                profile.ClaimAchievement(row.id, row.reward);
+            }
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        windows.Open(Ids.Achievements).Forget("the achievements");
+        return Task.CompletedTask;
+    }
+
+    // The tutorial won and its achievement not claimed yet: the hub's achievement button shows the red point.
+    private static Task HubWithAchievementWaiting(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "yuanbao:1280", "diamond:45" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        if (App.Config?.Tables?.TbAchievement.GetOrDefault("ac_clear_tutorial") is { } row)
+        {
+            profile.SetAchievementProgress(row.id, row.targetCount, row.targetCount);
+        }
+
+        windows.Open(Ids.MainHub).Forget("the hub");
+        return Task.CompletedTask;
+    }
+
+    // Played as a player would: the first tap prepares the round and asks for the Gongfa, which goes to the
+    // first piece, and the second tap runs the round.
+    private static async Task BattleAfterFirstRound(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var spec in new[] { "gongfa:gf_vajra", "artifact:ar_star_compass", "fabao:fb_gourd" })
+        {
+            profile.GrantReward(spec);
+        }
+
+        profile.SetRunningGongfa("gf_vajra");
+        profile.EquipArtifact("ar_jade_abacus");
+        profile.EquipArtifact("ar_star_compass");
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0 });
+        var battle = App.Battle!;
+        battle.BuyFabao("fb_gourd", 0);
+        hud!.nextRoundBtn!.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => !hud.IsBusy);
+        hud.activeGongfaButton!.OnClick.Invoke();
+        hud.OnCharacterClicked(battle.Board.AllCharacters()[0]);
+        hud.nextRoundBtn.OnClick.Invoke();
+
+        // The round ends in the draft, where the first card is taken.
+        CharacterSelectUI? draft = null;
+        await FrameTasks.WaitUntil(() => !hud.IsBusy || (draft = OpenDraftView(windows)) is not null);
+        if (draft is { Cards.Count: > 0 })
+        {
+            await FrameTasks.NextFrame();
+            draft.Cards[0].chooseBtn!.OnClick.Invoke();
+        }
+
+        await FrameTasks.WaitUntil(() => !hud.IsBusy);
+    }
+
+    private static CharacterSelectUI? OpenDraftView(WindowManager windows) =>
+        windows.OpenList.Any(i => i.Id == Ids.CharacterSelect) ? windows.GetOpenView<CharacterSelectUI>(Ids.CharacterSelect) : null;
 }

@@ -1,4 +1,5 @@
 using XianBoard.Engine.Hosting;
+using XianBoard.Engine.Settings;
 using XianBoard.Engine.UI;
 using XianBoard.Presentation;
 using XianBoard.Shell;
@@ -34,5 +35,32 @@ internal static class GameStartup
         }
 
         return app;
+    }
+
+    /// <summary>
+    /// Starts the game on a fresh profile of its own in a temporary settings folder, removed when the process
+    /// ends: the scenes made for looking at the game (the board, the effects, the gallery) play levels and grant
+    /// rewards, and must never touch the player's own profile.
+    /// </summary>
+    public static App RunOnScratchProfile(GameLoop loop)
+    {
+        var folder = Directory.CreateTempSubdirectory("xianboard-scratch-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(folder);
+        return Run(loop, new AppStartupOptions { OpenSettings = () => SettingsStore.Open(folder) });
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 }

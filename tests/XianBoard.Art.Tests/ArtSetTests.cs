@@ -38,15 +38,17 @@ public sealed class ArtSetTests(ArtFixture art) : IClassFixture<ArtFixture>
         paths.UnionWith(ArtPaths.ResourceKinds.Select(ArtPaths.ResourceIcon));
         paths.UnionWith(ArtPaths.Qualities.SelectMany(q => new[] { ArtPaths.QualityFrame(q), ArtPaths.DetailBackground(q) }));
         paths.UnionWith(ArtPaths.SpeedIcons);
+        paths.UnionWith(ArtPaths.HubIcons);
         paths.UnionWith(
         [
             ArtPaths.DefaultFrame, ArtPaths.BoardPlate, ArtPaths.CellFrame, ArtPaths.GrowthCountdown,
             ArtPaths.LockMark, ArtPaths.RedDot, ArtPaths.SelectedMark, ArtPaths.EquippedMark, ArtPaths.EmptyMark,
             ArtPaths.AdvertisementIcon, ArtPaths.PlaceholderIcon, ArtPaths.DefaultRewardIcon, ArtPaths.Diamond200Icon, ArtPaths.Diamond500Icon,
             ArtPaths.LevelCard, ArtPaths.LevelCardCleared, ArtPaths.LevelCardSelected, ArtPaths.GuideHand, ArtPaths.GuideDialog,
+            ArtPaths.AchievementCard, ArtPaths.AchievementCardClaimable, ArtPaths.CompletedMark,
             ArtPaths.ButtonPrimary, ArtPaths.ButtonAccent, ArtPaths.ButtonSecondary, ArtPaths.ButtonDisabled, ArtPaths.Panel, ArtPaths.Popup,
             ArtPaths.Card, ArtPaths.Tab, ArtPaths.TabSelected, ArtPaths.ToggleOn, ArtPaths.ToggleOff, ArtPaths.ProgressBack, ArtPaths.ProgressFill,
-            ArtPaths.TipPlate, ArtPaths.CloseButton, ArtPaths.BackButton,
+            ArtPaths.TipPlate, ArtPaths.CloseButton, ArtPaths.BackButton, ArtPaths.ForwardButton,
             ArtPaths.LoginBackground, ArtPaths.HubBackground, ArtPaths.LevelSelectBackground, ArtPaths.ShopBackground,
             ArtPaths.CollectionBackground, ArtPaths.ResultBackground,
         ]);

@@ -11,7 +11,7 @@ public class GalleryTests
     public static TheoryData<string> Shots => new(GalleryScene.Shots.Select(s => s.Name));
 
     /// <summary>artifacts/gallery of the repository the tests were built from.</summary>
-    private static string GalleryFolder()
+    internal static string GalleryFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -41,5 +41,20 @@ internal sealed class PngImage
         return colours.Count;
     }
 
+    /// <summary>How many pixels of the rectangle (every second one each way) pass the test.</summary>
+    public int Count(int left, int top, int right, int bottom, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var n = 0;
+        for (var y = top; y < bottom; y += 2)
+        {
+            for (var x = left; x < right; x += 2)
+            {
+                n += test(this[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
     public static PngImage Read(string path) => new(PngReader.ReadFile(path));
 }

@@ -156,6 +156,13 @@ public static class ArtCatalog
         Add(Icon(ArtPaths.Diamond200Icon, IconPainter.SingleSize, (c, _) => IconPainter.DiamondPile(c, 3)));
         Add(Icon(ArtPaths.Diamond500Icon, IconPainter.SingleSize, (c, _) => IconPainter.DiamondPile(c, 6)));
 
+        // The hub's picture buttons.
+        foreach (var (path, paint) in HubPainter.Icons)
+        {
+            var p = paint;
+            Add(Icon(path, HubPainter.Size, (c, _) => p(c)));
+        }
+
         // Frames and cards.
         Add(new ArtItem { Path = ArtPaths.DefaultFrame, Width = KitPainter.FrameSize, Height = KitPainter.FrameSize, Border = ArtBorder.All(KitPainter.FrameBorder), Paint = (c, _) => KitPainter.Frame(c, null) });
         foreach (var quality in ArtPaths.Qualities)
@@ -171,6 +178,13 @@ public static class ArtCatalog
             Add(new ArtItem { Path = path, Width = KitPainter.LevelCardWidth, Height = KitPainter.LevelCardHeight, Border = ArtBorder.All(KitPainter.LevelCardBorder), Paint = (c, _) => KitPainter.LevelCard(c, s) });
         }
 
+        foreach (var (path, lit) in new[] { (ArtPaths.AchievementCard, false), (ArtPaths.AchievementCardClaimable, true) })
+        {
+            var l = lit;
+            Add(new ArtItem { Path = path, Width = KitPainter.AchievementCardWidth, Height = KitPainter.AchievementCardHeight, Border = ArtBorder.All(KitPainter.AchievementCardBorder), Paint = (c, _) => KitPainter.AchievementCard(c, l) });
+        }
+
+        Add(Icon(ArtPaths.CompletedMark, IconPainter.SingleSize, (c, _) => KitPainter.CompletedSeal(c)));
         Add(Icon(ArtPaths.GuideHand, KitPainter.HandSize, (c, _) => KitPainter.GuideHand(c)) with { PivotX = KitPainter.HandPivotX, PivotY = KitPainter.HandPivotY });
         Add(new ArtItem { Path = ArtPaths.GuideDialog, Width = KitPainter.DialogWidth, Height = KitPainter.DialogHeight, Border = ArtBorder.All(KitPainter.DialogBorder), Paint = (c, _) => KitPainter.Dialog(c) });
 

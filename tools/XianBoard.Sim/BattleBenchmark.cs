@@ -7,12 +7,15 @@ namespace XianBoard.Sim;
 /// <summary>
 /// <c>bench-battle [--runs N] [--content DIR --level ID]</c>: plays many headless runs on a full 5 x 4
 /// board and prints the median and 99th percentile time per round and per level, rounds per second and
-/// bytes allocated per round. Without a content folder it writes a level of its own whose characters
+/// bytes allocated per round. Each pass first plays uncounted runs for <see cref="WarmupTime"/>. Without a content folder it writes a level of its own whose characters
 /// earn, grow and fire periodically; every run's roster is topped up to fill the board.
 /// </summary>
-internal static class BattleBenchmark
+public static class BattleBenchmark
 {
     public const string BenchLevelId = "bench_level";
+
+    /// <summary>How long each pass plays uncounted runs before it starts timing.</summary>
+    public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
 
     public const string Options = "--runs N, --content DIR --level ID, --policy " + PlayCommand.PolicyNames;
 
@@ -77,10 +80,20 @@ internal static class BattleBenchmark
         long allocated = 0;
         var fill = tables.TbCharacter.DataList.Where(c => !c.hidden).Select(c => c.id).ToList();
 
-        // One run first to warm up the code paths; it is not counted.
-        for (var run = -1; run < runs; run++)
+        // Runs first for a while to warm up the code paths, none of them counted: the runtime compiles a
+        // method again, optimised, only once it has been called for a while, and without this the
+        // figures mostly timed the first, unoptimised code.
+        var warmup = Stopwatch.StartNew();
+        for (var i = 0; i == 0 || warmup.Elapsed < WarmupTime; i++)
         {
-            using var runner = new BattleRunner(tables, level, Math.Max(0, run), policy, writeTranscript: false, checkEveryAction);
+            using var runner = new BattleRunner(tables, level, i % Math.Max(1, runs), policy, writeTranscript: false, checkEveryAction);
+            runner.AfterLevelStart = controller => FillRoster(controller, fill);
+            runner.Play();
+        }
+
+        for (var run = 0; run < runs; run++)
+        {
+            using var runner = new BattleRunner(tables, level, run, policy, writeTranscript: false, checkEveryAction);
             runner.AfterLevelStart = controller => FillRoster(controller, fill);
             var roundWatch = new Stopwatch();
             long bytesBefore = 0;
@@ -93,22 +106,16 @@ internal static class BattleBenchmark
             {
                 roundWatch.Stop();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                if (run >= 0)
+                roundTimes.Add(roundWatch.Elapsed.TotalMilliseconds);
+                allocated += bytes;
+                if (runner.Controller.Board.EmptyCellCount == 0)
                 {
-                    roundTimes.Add(roundWatch.Elapsed.TotalMilliseconds);
-                    allocated += bytes;
-                    if (runner.Controller.Board.EmptyCellCount == 0)
-                    {
-                        fullBoardRounds++;
-                    }
+                    fullBoardRounds++;
                 }
             };
             var levelWatch = Stopwatch.StartNew();
             runner.Play();
-            if (run >= 0)
-            {
-                levelTimes.Add(levelWatch.Elapsed.TotalMilliseconds);
-            }
+            levelTimes.Add(levelWatch.Elapsed.TotalMilliseconds);
         }
 
         var roundCount = roundTimes.Count;
@@ -121,7 +128,7 @@ internal static class BattleBenchmark
     }
 
     /// <summary>Tops the roster up to one character per cell, cycling through the visible characters.</summary>
-    private static void FillRoster(BattleController controller, List<string> ids)
+    public static void FillRoster(BattleController controller, List<string> ids)
     {
         var cells = controller.Board.rows * controller.Board.cols;
         for (var i = 0; controller.State.roster.Count < cells && ids.Count > 0; i++)
@@ -134,10 +141,11 @@ internal static class BattleBenchmark
     }
 
     /// <summary>
-    /// A level of four stages of five rounds with rising tributes, and eight characters of every quality
-    /// whose abilities add round coins, grow their base coin and fire every other round.
+    /// A level of four stages of five rounds (or <paramref name="roundsPerStage"/>) with rising tributes,
+    /// and eight characters of every quality whose abilities add round coins, grow their base coin and
+    /// fire every other round.
     /// </summary>
-    internal static void WriteBenchContent(string root)
+    public static void WriteBenchContent(string root, int roundsPerStage = 5)
     {
         var writer = new ContentWriter();
         writer.Add("tblevel", new() { ["id"] = BenchLevelId, ["levelNumber"] = 1, ["victoryYuanbao"] = 50, ["tributeCosts"] = new[] { 150, 400, 900 } });
@@ -145,7 +153,7 @@ internal static class BattleBenchmark
         {
             writer.Add("tbstage", new()
             {
-                ["stageNumber"] = stage, ["name"] = "stage " + stage.ToString(CultureInfo.InvariantCulture), ["roundLimit"] = 5,
+                ["stageNumber"] = stage, ["name"] = "stage " + stage.ToString(CultureInfo.InvariantCulture), ["roundLimit"] = roundsPerStage,
                 ["commonWeight"] = 50, ["eliteWeight"] = 30, ["rareWeight"] = 15, ["epicWeight"] = 4, ["legendaryWeight"] = 1,
             });
         }

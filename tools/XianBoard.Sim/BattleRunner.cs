@@ -51,9 +51,13 @@ public sealed class BattleRunner : IDisposable
         Controller.Guide = null;
         Player = new ScriptedPlayer(Controller, tables, policy, seed);
         Player.Attach(Windows);
-        Player.Answered += line => Line("  " + line);
         Controller.AddActionResolved(OnAction);
-        Controller.AddRoundStarted(_ => Line(string.Create(CultureInfo.InvariantCulture, $"round {Controller.State.round + 1} (stage {Controller.State.stage}, round {Controller.State.roundsInStage} of the stage)")));
+        if (writeTranscript)
+        {
+            // Only a run that keeps its transcript builds its lines; the benchmark's runs write none.
+            Player.Answered += line => Line("  " + line);
+            Controller.AddRoundStarted(_ => Line(string.Create(CultureInfo.InvariantCulture, $"round {Controller.State.round + 1} (stage {Controller.State.stage}, round {Controller.State.roundsInStage} of the stage)")));
+        }
     }
 
     public string LevelId { get; }
@@ -97,15 +101,22 @@ public sealed class BattleRunner : IDisposable
 
         ScriptedLevelRun.AdvanceEpoch(Controller, Seed);
         var setup = BattleLevelSetup.FromLevel(LevelId, tables, Profile);
-        Line(FormattableString.Invariant($"level {LevelId} seed {Seed} policy {Player.Policy}"));
+        if (writeTranscript)
+        {
+            Line(FormattableString.Invariant($"level {LevelId} seed {Seed} policy {Player.Policy}"));
+        }
+
         var run = new ScriptedLevelRun(Controller, setup)
         {
             AfterStep = Check,
             AfterLevelStart = () =>
             {
                 AfterLevelStart?.Invoke(Controller);
-                Line("start: " + Summary());
-                Line("  roster: " + string.Join(", ", Controller.State.roster.Select(Name)));
+                if (writeTranscript)
+                {
+                    Line("start: " + Summary());
+                    Line("  roster: " + string.Join(", ", Controller.State.roster.Select(Name)));
+                }
             },
             BeforeRound = rounds =>
             {
@@ -119,7 +130,10 @@ public sealed class BattleRunner : IDisposable
             AfterRound = rounds =>
             {
                 AfterRound?.Invoke(rounds);
-                Line("  end: " + Summary());
+                if (writeTranscript)
+                {
+                    Line("  end: " + Summary());
+                }
             },
         };
 
@@ -127,9 +141,13 @@ public sealed class BattleRunner : IDisposable
         Host.RunUntil(run.PlayAsync(), (MaxRounds + 1) * 1000);
 
         var result = Player.ClaimedResult;
-        Line(result is null
-            ? "result: none"
-            : FormattableString.Invariant($"result: {(result.victory ? "victory" : "defeat")} at stage {result.stage}, {result.rounds} rounds, {result.totalCoins} coins, best round {result.bestRoundCoins}, Gongde {result.gongde}, top {Or(result.topCharacterId)} with {result.topCharacterCoins}, rewards {result.yuanbaoReward} Yuanbao {result.diamondReward} Diamond"));
+        if (writeTranscript)
+        {
+            Line(result is null
+                ? "result: none"
+                : FormattableString.Invariant($"result: {(result.victory ? "victory" : "defeat")} at stage {result.stage}, {result.rounds} rounds, {result.totalCoins} coins, best round {result.bestRoundCoins}, Gongde {result.gongde}, top {Or(result.topCharacterId)} with {result.topCharacterCoins}, rewards {result.yuanbaoReward} Yuanbao {result.diamondReward} Diamond"));
+        }
+
         return new BattleRunOutcome(result?.victory ?? false, Controller.State.round, Controller.State.stage, transcript.ToString(), result);
     }
 

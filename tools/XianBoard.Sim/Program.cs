@@ -15,6 +15,8 @@ public static class Program
         ["balance"] = ("play every level over many seeds with each draft policy and print win rate, median stage, rounds and coins", BalanceCommand.Options, BalanceCommand.Run),
         ["bench-battle"] = ("play many headless runs on a full board and print times per round and level and allocation", BattleBenchmark.Options, BattleBenchmark.Run),
         ["bench-startup"] = ("time the application's start-up to the login screen, headless", StartupBenchmark.Options, StartupBenchmark.Run),
+        ["fuzz"] = ("feed the table and profile loaders damaged files for a while and print what was tried and found", Fuzz.FuzzCommand.Options, Fuzz.FuzzCommand.Run),
+        ["save-loop"] = ("save the profile of a folder in a loop, printing each committed state (the kill test runs it)", SaveLoopCommand.Options, SaveLoopCommand.Run),
         ["bench-engine-frame"] = ("time one engine frame with 1,000 active objects and 500 running tweens", EngineFrameBenchmark.Options, EngineFrameBenchmark.Run),
     };
 

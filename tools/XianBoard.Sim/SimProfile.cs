@@ -26,7 +26,20 @@ public sealed class SimProfile : IBattleProfile
 
     public List<BattleResult> RecordedResults { get; } = new();
 
-    public List<cfg.Character> UnlockedCharacterConfigs() => tables.TbCharacter.DataList.Where(c => !c.hidden).ToList();
+    public List<cfg.Character> UnlockedCharacterConfigs()
+    {
+        var rows = tables.TbCharacter.DataList;
+        var unlocked = new List<cfg.Character>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (!rows[i].hidden)
+            {
+                unlocked.Add(rows[i]);
+            }
+        }
+
+        return unlocked;
+    }
 
     public bool SpendCurrency(string rewardSpec)
     {

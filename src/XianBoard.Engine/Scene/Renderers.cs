@@ -184,7 +184,10 @@ public sealed class WorldText : Renderer
     /// <summary>Resource path of the font; empty for the default font.</summary>
     public string FontPath { get; set; } = "";
 
-    /// <summary>Outline thickness as a fraction of the font size; 0 draws none.</summary>
+    /// <summary>
+    /// How far the outline reaches beyond the glyphs, in the text's own units (world units on a plain object, the
+    /// rectangle's units in a rectangle), as the backend draws it; 0 draws none.
+    /// </summary>
     public float OutlineWidth { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;

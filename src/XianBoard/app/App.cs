@@ -17,6 +17,9 @@ namespace XianBoard.Shell;
 /// </summary>
 public sealed class App : Component
 {
+    /// <summary>The tip shown when saving the profile starts to fail; the game goes on with the profile in memory.</summary>
+    public const string SaveFailedTip = "Your progress could not be saved. The game goes on and tries again at the next change.";
+
     /// <summary>The canvas under which the window manager finds or creates its layer roots.</summary>
     public Canvas? uiCanvas;
 
@@ -69,6 +72,18 @@ public sealed class App : Component
     /// <summary>Builds and removes the battle board of a level.</summary>
     public static Presentation.BattleBoardLoader? BoardLoader { get; set; }
 
+    /// <summary>Pooled effects, floating labels, travels, camera shakes, delayed calls and sound cues of the board.</summary>
+    public static Presentation.PresentationEffectService? Effects { get; set; }
+
+    /// <summary>
+    /// The frame loop start-up ran on. The services in these slots belong to it; what runs on another loop
+    /// of the same process (a headless run, a parallel test) must not reach into them from its own thread.
+    /// </summary>
+    public static Engine.Hosting.GameLoop? Loop { get; set; }
+
+    /// <summary>A level whose battle opens after the login in place of the main hub; none for the hub.</summary>
+    public static string? LevelAfterLogin { get; set; }
+
     /// <summary>Empties every slot, so that a test starts from a process that has not started up.</summary>
     public static void ResetForTests()
     {
@@ -81,6 +96,9 @@ public sealed class App : Component
         Guide = null;
         Battle = null;
         BoardLoader = null;
+        Effects = null;
+        Loop = null;
+        LevelAfterLogin = null;
         RewardedAdService.ResetForTests();
     }
 
@@ -99,9 +117,11 @@ public sealed class App : Component
 
         started = true;
         var options = Startup ?? new AppStartupOptions();
+        LevelAfterLogin = options.LevelAfterLogin;
 
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
+        Loop = GameLoop ?? Engine.Hosting.GameLoop.Current;
         ShellTemplates.Register(store);
         Screens.ScreenTemplates.Register(store);
 
@@ -145,9 +165,21 @@ public sealed class App : Component
         BoardLoader = boardLoader;
         boardLoader.SetWorldRoot(worldTransform);
 
+        // Effects are shown under the world until a board is loaded; set directly, since there are no pools to forget yet.
+        Presentation.EffectTemplates.Register(store);
+        Effects = new Presentation.PresentationEffectService { effectRoot = worldTransform };
+
         var windows = new WindowManager(resources);
         Windows = windows;
         windows.Initialize(uiCanvas ?? throw new AppStartupException("the entry object has no user-interface canvas", null));
+
+        // A save that fails is logged by the settings store; the player learns of it from a tip. The
+        // save at the end of loading ran before there was a tip layer, so its failure is shown now.
+        profile.AddSaveFailed(() => windows.ShowTip(SaveFailedTip));
+        if (profile.IsSaveFailing)
+        {
+            windows.ShowTip(SaveFailedTip);
+        }
 
         var credentials = (options.LoginCredentials ?? (r => ReadLoginCredentials(r)))(resources);
         LoginSettings.Describe(credentials);
@@ -158,7 +190,8 @@ public sealed class App : Component
 
     /// <summary>
     /// After a successful login: closes the login screen and waits for that close, opens the guide overlay,
-    /// waits one frame and opens the main hub. The two opens are not awaited (a failing one is logged).
+    /// waits one frame and opens the main hub, or the battle of <see cref="LevelAfterLogin"/> when one was
+    /// asked for. The two opens are not awaited (a failing one is logged).
     /// </summary>
     public static async Task EnterAfterLoginAsync()
     {
@@ -167,7 +200,14 @@ public sealed class App : Component
         await windows.Close(cfg.ContentWords.Screens.Login);
         windows.Open(cfg.ContentWords.Screens.GuideOverlay).Forget("the guide overlay");
         await FrameTasks.NextFrame();
-        windows.Open(cfg.ContentWords.Screens.MainHub).Forget("the main hub");
+        if (LevelAfterLogin is { Length: > 0 } level)
+        {
+            windows.Open(cfg.ContentWords.Screens.Battle, level).Forget("the battle of level " + level);
+        }
+        else
+        {
+            windows.Open(cfg.ContentWords.Screens.MainHub).Forget("the main hub");
+        }
     }
 
     protected override void OnStart() => StartUp();
@@ -237,6 +277,9 @@ public sealed class AppStartupOptions
 
     /// <summary>The login settings (default: environment, else the user's settings file, else the example).</summary>
     public Func<ResourceCache, LoginCredentials>? LoginCredentials { get; init; }
+
+    /// <summary>A level to open the battle on after the login, instead of the main hub (default: the hub).</summary>
+    public string? LevelAfterLogin { get; init; }
 }
 
 /// <summary>Start-up could not finish; the message says which step failed and why.</summary>

@@ -22,10 +22,15 @@ public sealed class ConfigService
     /// <summary>The configuration root, or none before a successful load.</summary>
     public cfg.Tables? Tables { get; private set; }
 
-    /// <summary>Builds a new root from the table files and keeps it, replacing any earlier one.</summary>
+    /// <summary>
+    /// Builds a new root from the table files and keeps it, replacing any earlier one. A set whose levels
+    /// name a world without a row or a picture, or whose daily challenge settings are missing or name no
+    /// level, fails here with a <see cref="cfg.ConfigReferenceError"/> (<see cref="cfg.LoadChecks"/>).
+    /// </summary>
     public void LoadTables()
     {
         var tables = new cfg.Tables(LoadTableJson);
+        cfg.LoadChecks.Check(tables);
         Tables = tables;
     }
 

@@ -16,11 +16,40 @@ public interface IWindowService
     Task Open(string screenId, object? data);
 }
 
-/// <summary>What the battle and its screens tell the tutorial guide; each hook tests the tutorial's step itself.</summary>
+/// <summary>
+/// What the battle and its screens need of the tutorial guide. Each hook tests the stored tutorial step
+/// itself; a guide that does not take part in a moment leaves its hook as it is, doing nothing.
+/// </summary>
 public interface IBattleGuide
 {
+    /// <summary>The tutorial is running (not completed).</summary>
+    bool IsActive => false;
+
+    /// <summary>The current battle run is the tutorial's level.</summary>
+    bool IsTutorialBattle => false;
+
     /// <summary>A tribute round that did not end the battle has been run.</summary>
     void OnRoundRun();
+
+    /// <summary>The battle screen has opened and its controls are wired; the guide may lock all but next round.</summary>
+    void OnBattleOpened(Screens.BattleHUD hud)
+    {
+    }
+
+    /// <summary>Next round was tapped, before the round runs.</summary>
+    void OnBattleActionDone()
+    {
+    }
+
+    /// <summary>A board character was tapped in the tutorial battle.</summary>
+    void OnBoardStepDone()
+    {
+    }
+
+    /// <summary>The battle screen's bag button opens the roster.</summary>
+    void OnBagOpened()
+    {
+    }
 
     /// <summary>The character draft has opened.</summary>
     void OnCharacterSelectOpened()
@@ -41,4 +70,23 @@ public interface IBattleGuide
     void OnTributeClosed(bool paid)
     {
     }
+}
+
+/// <summary>
+/// What the hub and level selection tell the tutorial guide. The guide service implements it beside
+/// <see cref="IBattleGuide"/>; while <see cref="App.Guide"/> holds no such guide the screens tell nobody.
+/// </summary>
+public interface IMenuGuide
+{
+    /// <summary>The main hub has opened (its start button can be highlighted through it).</summary>
+    void OnMainOpened(Screens.MainHUD hub);
+
+    /// <summary>The hub's start button was pressed, before level selection opens.</summary>
+    void OnMainStartPressed();
+
+    /// <summary>Level selection has opened and chosen its level.</summary>
+    void OnLevelSelectOpened(Screens.LevelSelectUI levelSelect);
+
+    /// <summary>A level is being started from level selection.</summary>
+    void OnLevelChosen(string levelId);
 }

@@ -121,7 +121,9 @@ public static partial class ContentValidator
     /// </summary>
     private static void CheckChains(Tables t, List<string> p)
     {
-        var owners = AbilityOwners(t).ToList();
+        // A row that lists an ability twice adds no edge the first did not: each pair is followed once,
+        // so a long repeated list cannot make the walk quadratic.
+        var owners = AbilityOwners(t).Distinct().ToList();
         var byTrigger = owners.GroupBy(o => t.TbAbility.GetOrDefault(o.AbilityId)?.trigger)
             .ToDictionary(g => g.Key ?? 0, g => g.ToList());
         List<(string? CharacterId, string AbilityId)> Of(AbilityTrigger trigger, Func<string?, bool> owner) =>

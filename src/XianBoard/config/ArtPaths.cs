@@ -101,6 +101,11 @@ public static partial class ContentWords
         public const string LevelCardCleared = "UI/Cards/level_cleared";
         public const string LevelCardSelected = "UI/Cards/level_selected";
 
+        // Achievement rows: the plate of a row, the lit plate laid over it while its reward waits, and the seal of a claimed one.
+        public const string AchievementCard = "UI/Cards/achievement";
+        public const string AchievementCardClaimable = "UI/Cards/achievement_claimable";
+        public const string CompletedMark = "UI/Marks/completed";
+
         // The tutorial guide.
         public const string GuideHand = "UI/Guide/hand";
         public const string GuideDialog = "UI/Guide/dialog";
@@ -123,6 +128,30 @@ public static partial class ContentWords
         public const string TipPlate = KitFolder + "tip";
         public const string CloseButton = KitFolder + "close";
         public const string BackButton = KitFolder + "back";
+
+        /// <summary>The back button's mirror: on to the next page (the next world of level selection).</summary>
+        public const string ForwardButton = KitFolder + "forward";
+
+        // The main hub's picture buttons: one for each screen it opens.
+        public const string HubIconFolder = "UI/Hub/";
+        public const string HubCodexIcon = HubIconFolder + "codex";
+        public const string HubArtifactsIcon = HubIconFolder + "artifacts";
+        public const string HubFabaoIcon = HubIconFolder + "fabao";
+        public const string HubGongfaIcon = HubIconFolder + "gongfa";
+        public const string HubOutfitsIcon = HubIconFolder + "outfits";
+        public const string HubAchievementsIcon = HubIconFolder + "achievements";
+        public const string HubWelfareIcon = HubIconFolder + "welfare";
+        public const string HubLoginRewardsIcon = HubIconFolder + "login_rewards";
+        public const string HubShopIcon = HubIconFolder + "shop";
+        public const string HubSettingsIcon = HubIconFolder + "settings";
+        public const string HubChallengeIcon = HubIconFolder + "daily_challenge";
+        public const string HubDeveloperIcon = HubIconFolder + "developer";
+
+        public static readonly IReadOnlyList<string> HubIcons =
+        [
+            HubCodexIcon, HubArtifactsIcon, HubFabaoIcon, HubGongfaIcon, HubOutfitsIcon, HubAchievementsIcon, HubWelfareIcon,
+            HubLoginRewardsIcon, HubShopIcon, HubSettingsIcon, HubChallengeIcon, HubDeveloperIcon,
+        ];
 
         // Full-screen backgrounds at 720 x 1280.
         public const string BackgroundFolder = "UI/Backgrounds/";

@@ -18,6 +18,9 @@ public static partial class ContentWords
     /// <summary>The tutorial level, the first level of the first world.</summary>
     public const string TutorialLevelId = PlayerProfileStore.TutorialLevelId;
 
+    /// <summary>The world the tutorial guide turns level selection to: the tutorial level's world.</summary>
+    public const string GuideWorldId = "Qingshi";
+
     /// <summary>The fixed starting roster of the tutorial level, in order.</summary>
     public static readonly IReadOnlyList<string> TutorialStartingRoster = ["sz_apprentice", "nj_herbalist", "gj_miner"];
 
@@ -175,18 +178,21 @@ public static partial class ContentWords
     /// <summary>Effect template paths: one template per procedural style, and the floating label.</summary>
     public static class Effects
     {
-        public const string CastRune = "Effects/CastRune";
-        public const string TravelOrb = "Effects/TravelOrb";
-        public const string ShieldRing = "Effects/ShieldRing";
-        public const string ResourceSpark = "Effects/ResourceSpark";
-        public const string MutationRune = "Effects/MutationRune";
-        public const string CaptureMark = "Effects/CaptureMark";
-        public const string RemoveSlash = "Effects/RemoveSlash";
-        public const string MoveArrow = "Effects/MoveArrow";
-        public const string SpawnBloom = "Effects/SpawnBloom";
-        public const string RulePulse = "Effects/RulePulse";
-        public const string ResourceIcon = "Effects/ResourceIcon";
-        public const string FloatingLabel = "Effects/FloatingLabel";
+        /// <summary>The folder of every effect template; a bare effect name is looked up here.</summary>
+        public const string Folder = "Effects/";
+
+        public const string CastRune = Folder + "CastRune";
+        public const string TravelOrb = Folder + "TravelOrb";
+        public const string ShieldRing = Folder + "ShieldRing";
+        public const string ResourceSpark = Folder + "ResourceSpark";
+        public const string MutationRune = Folder + "MutationRune";
+        public const string CaptureMark = Folder + "CaptureMark";
+        public const string RemoveSlash = Folder + "RemoveSlash";
+        public const string MoveArrow = Folder + "MoveArrow";
+        public const string SpawnBloom = Folder + "SpawnBloom";
+        public const string RulePulse = Folder + "RulePulse";
+        public const string ResourceIcon = Folder + "ResourceIcon";
+        public const string FloatingLabel = Folder + "FloatingLabel";
 
         public static readonly IReadOnlyList<string> All =
         [

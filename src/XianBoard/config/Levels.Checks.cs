@@ -55,9 +55,17 @@ public static partial class ContentValidator
         {
             p.Add($"TbLevel: the tutorial level \"{ContentWords.TutorialLevelId}\" is missing");
         }
-        else if (t.TbWorld.DataList.Count > 0 && tutorial.worldId != t.TbWorld.DataList[0].id)
+        else
         {
-            p.Add($"TbLevel \"{tutorial.id}\": the tutorial belongs in the first world");
+            if (t.TbWorld.DataList.Count > 0 && tutorial.worldId != t.TbWorld.DataList[0].id)
+            {
+                p.Add($"TbLevel \"{tutorial.id}\": the tutorial belongs in the first world");
+            }
+
+            if (tutorial.worldId != ContentWords.GuideWorldId)
+            {
+                p.Add($"TbLevel \"{tutorial.id}\" worldId: the guide turns level selection to world \"{ContentWords.GuideWorldId}\"");
+            }
         }
 
         foreach (var stage in t.TbStage.DataList)

@@ -80,7 +80,7 @@ public sealed class BattleBoardLoader
         boardView = boardObject.GetComponent<GridView>()!;
         var shownCity = SceneObject.Instantiate(city, boardObject);
 
-        // The effect service takes the board as the root of its effects once the board has one.
+        App.Effects?.BindRoot(boardObject.Transform);
         boardView.SetCityPresentation(shownCity);
         boardView.BindBoard(battle.Board, battle.State);
         Subscribe(battle, boardView);
@@ -95,6 +95,9 @@ public sealed class BattleBoardLoader
         }
 
         Unsubscribe();
+
+        // Effects end before their parent goes, so nothing runs on for a board that is gone.
+        App.Effects?.UnbindRoot(boardObject.Transform);
         if (!boardObject.IsDestroyed)
         {
             boardObject.Destroy();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using XianBoard.Battle;
 using XianBoard.Engine;
+using XianBoard.Engine.UI;
 using XianBoard.Shell;
 
 namespace XianBoard.Presentation;
@@ -31,8 +32,11 @@ public sealed class BoardRun
     /// <summary>Ends when the battle is over (its result was claimed); fails with the run's error.</summary>
     public Task Completion { get; private set; } = Task.CompletedTask;
 
-    /// <summary>Loads the board and starts playing; fails at once (nothing started) for a level the board cannot show.</summary>
-    public static BoardRun Start(string levelId, int seed)
+    /// <summary>
+    /// Loads the board and starts playing; fails at once (nothing started) for a level the board cannot show.
+    /// A look at the chest markers may ask for chests placed on the first free cells after the level start.
+    /// </summary>
+    public static BoardRun Start(string levelId, int seed, int chests = 0)
     {
         var tables = App.Config?.Tables ?? throw new InvalidOperationException("the configuration tables are not loaded");
         var battle = App.Battle ?? throw new InvalidOperationException("there is no battle controller");
@@ -48,13 +52,38 @@ public sealed class BoardRun
         battle.Windows = windows;
 
         loader.LoadBoard(levelId);
+        ShowTransitionOverlay(loader.GetGridView());
         var run = new ScriptedLevelRun(battle, BattleLevelSetup.FromLevel(levelId, tables, App.Profile))
         {
             AfterRound = rounds => Log.Info(string.Create(CultureInfo.InvariantCulture, $"board: round {rounds} played, {battle.Coins} coins, stage {battle.State.stage}")),
+            AfterLevelStart = () =>
+            {
+                if (chests > 0)
+                {
+                    var placed = battle.PlaceChests(chests, cfg.AbilityRewardGrade.Premium);
+                    Log.Info(string.Create(CultureInfo.InvariantCulture, $"board: {chests} chests {(placed ? "placed" : "could not be placed")}"));
+                }
+            },
         };
         var boardRun = new BoardRun(player, run, windows);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"board: level {levelId} seed {seed} loaded"));
         boardRun.Completion = run.PlayAsync();
         return boardRun;
+    }
+
+    /// <summary>
+    /// What the battle screen gives the board until it exists: a full-screen overlay in ink on the scene layer,
+    /// faded by the round transition. Nothing without a canvas.
+    /// </summary>
+    private static void ShowTransitionOverlay(GridView? grid)
+    {
+        if (grid is null || App.Windows?.LayerRoot(cfg.UILayer.Scene) is not { } layer)
+        {
+            return;
+        }
+
+        var overlay = UiBuild.Stretched("TransitionOverlay", layer.SceneObject);
+        UiBuild.Fill(overlay, Palette.Ink);
+        grid.SetTransitionOverlay(overlay.AddComponent<CanvasGroup>());
     }
 }

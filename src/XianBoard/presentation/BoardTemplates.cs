@@ -20,6 +20,18 @@ public static class BoardTemplates
     public const string BoardPath = "Board/Board";
     public const string CellPath = "Board/Cell";
 
+    /// <summary>The number that flies from a piece to the coin counter.</summary>
+    public const string CoinLabelPath = "Board/CoinLabel";
+
+    /// <summary>Flying coin labels are drawn over everything else on the board.</summary>
+    public const int CoinLabelOrder = 100;
+
+    /// <summary>World units per canvas unit at the reference size: the camera shows 10 units over 1280.</summary>
+    public const float WorldPerCanvasUnit = 10f / 1280f;
+
+    /// <summary>The dark rim around a world number: about two and a half pixels at the reference size.</summary>
+    public const float OutlineWorldWidth = 0.02f;
+
     public const int BackdropOrder = -20;
     public const int GateOrder = -19;
     public const int PlateOrder = -10;
@@ -57,6 +69,7 @@ public static class BoardTemplates
         store.RegisterTemplate(BoardPath, BuildBoard);
         store.RegisterTemplate(CellPath, BuildCell);
         store.RegisterTemplate(CharacterView.TemplatePath, BuildCharacter);
+        store.RegisterTemplate(CoinLabelPath, BuildCoinLabel);
         foreach (var world in tables?.TbWorld.DataList ?? [])
         {
             if (ContentPaths.IsValid(world.templatePath))
@@ -88,6 +101,9 @@ public static class BoardTemplates
         var anchor = new SceneObject("Anchor", root);
         anchor.Transform.LocalPosition = CharacterAnchorPosition;
         cell.characterAnchor = anchor.Transform;
+
+        // A chest stands in the middle of its tile, where it covers no neighbour.
+        cell.occupantAnchor = new SceneObject(CellView.OccupantAnchorName, root).Transform;
         return root;
     }
 
@@ -107,6 +123,31 @@ public static class BoardTemplates
         view.growthCountdownOutlineText = Number("CountdownOutline", root, CountdownPosition + new Vector3(0.014f, -0.014f, 0f), Palette.Ink);
         view.growthCountdownText = Number("CountdownText", root, CountdownPosition, Palette.Paper);
         view.SetSortingOrder(GridView.PieceOrderBase);
+        return root;
+    }
+
+    /// <summary>
+    /// The coin label: the coin icon and, right of it, the amount, bold in gold with a dark outline, as large
+    /// as a heading so it reads while it flies. The first world text is the number.
+    /// </summary>
+    public static SceneObject BuildCoinLabel()
+    {
+        var root = new SceneObject("CoinLabel");
+        var size = TypeScale.Heading * WorldPerCanvasUnit;
+        var number = new SceneObject("Amount", root);
+        number.Transform.LocalPosition = new Vector3(0.04f, 0f, 0f);
+        var text = number.AddComponent<WorldText>();
+        text.FontSize = size;
+        text.Bold = true;
+        text.Alignment = TextAlignment.Left;
+        text.Color = Palette.Gold;
+        text.OutlineWidth = OutlineWorldWidth;
+        text.OutlineColor = Palette.Ink;
+        text.SortingOrder = CoinLabelOrder + 1;
+
+        var icon = Renderer("Coin", root, Art.ResourceIcon("coin"), CoinLabelOrder);
+        SpriteFit.Within(icon, size * 1.1f);
+        icon.Transform.LocalPosition = new Vector3(-size * 0.55f, 0f, 0f);
         return root;
     }
 

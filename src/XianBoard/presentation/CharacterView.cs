@@ -38,6 +38,9 @@ public sealed class CharacterView : Component, ITapHandler
 
     public const string TemplatePath = "Board/Character";
 
+    /// <summary>The effect a piece pops in with, looked up in the effects' folder.</summary>
+    public const string SpawnEffectName = "SpawnBloom";
+
     /// <summary>The longest side a portrait is drawn with; larger pictures are shrunk to it.</summary>
     public const float MaxPortraitSide = 0.72f;
 
@@ -338,8 +341,11 @@ public sealed class CharacterView : Component, ITapHandler
     public void PlaySpawn()
     {
         Begin(CharacterAnimState.Spawning);
+        if (!IsSkipping)
+        {
+            App.Effects?.SpawnNamed(SpawnEffectName, Transform.Position);
+        }
 
-        // The spawn bloom joins here once the board has an effect service.
         if (VisualTransform is not { } visual)
         {
             PlayIdle();

@@ -38,18 +38,6 @@ public sealed partial class GridView
         }
     }
 
-    /// <summary>The round's income: until coins fly to the counter, each amount is handed back at once.</summary>
-    public void OnIncomePresented(IReadOnlyDictionary<CharacterInstance, int> income, Action<int> done)
-    {
-        foreach (var amount in income.Values)
-        {
-            done(amount);
-        }
-    }
-
-    /// <summary>An action's coin gain: until it flies to the counter, it is handed back at once.</summary>
-    public void OnCoinGainPresented(BattleActionRecord record, int amount, Action<int> done) => done(amount);
-
     public void OnTerrainChanged(int row, int col, cfg.TerrainType terrain)
     {
         if (!ApplyingQueuedBatch && TryGetCell(row, col, out var cell))
@@ -57,23 +45,6 @@ public sealed partial class GridView
             cell.SetTerrain(terrain);
         }
     }
-
-    /// <summary>A chest placed or opened: its marker follows once the board draws chests.</summary>
-    public void OnChestsChanged(int row, int col)
-    {
-        if (!ApplyingQueuedBatch)
-        {
-            RefreshChestMarker(row, col);
-        }
-    }
-
-    /// <summary>A round's entrance begins: the pieces stay where they are until the round transition walks them.</summary>
-    public void OnEntranceStarted()
-    {
-    }
-
-    /// <summary>The controller's entrance presenter: the new line-up is shown as its events arrive.</summary>
-    public Task PlayRoundTransitionAsync() => Task.CompletedTask;
 
     /// <summary>
     /// A resolved action: its deltas are applied to the pieces and cells, then the growth countdowns are
@@ -90,7 +61,7 @@ public sealed partial class GridView
         ApplyStateDeltas(record);
         RefreshGrowthCountdowns();
 
-        // The skill cue (planner, effects, sounds) is played here once the board has an effect service.
+        // The skill cue (planner, effects, sounds) is played here once cues are planned; the effect service is ready for it.
     }
 
     public void ApplyStateDeltas(BattleActionRecord record)
@@ -122,7 +93,10 @@ public sealed partial class GridView
         }
     }
 
-    /// <summary>A piece for a character on the board that has none yet; it pops in on its cell.</summary>
+    /// <summary>
+    /// A piece for a character on the board that has none yet: it pops in on its cell, or, while a round
+    /// transition is pending, waits hidden at the city gate until the transition walks it in.
+    /// </summary>
     public CharacterView? CreateCharacterView(CharacterRecord? record)
     {
         if (record is null || !record.IsOnBoard || characterViews.ContainsKey(record.instanceId)
@@ -142,14 +116,26 @@ public sealed partial class GridView
         var runtimeId = record.instanceId;
         view.TapCallback = () => OnPieceTapped(runtimeId);
         characterViews[runtimeId] = view;
-        view.PlaySpawn();
+        var anchor = cell.characterAnchor ?? cell.Transform;
+        if (transitionPending)
+        {
+            ParkEntering(view, anchor, record.row + PieceOrderBase);
+        }
+        else
+        {
+            view.PlaySpawn();
+        }
+
         return view;
     }
 
-    /// <summary>The piece of a character that left the board shrinks away and is then destroyed.</summary>
+    /// <summary>
+    /// The piece of a character that left the board shrinks away and is then destroyed. While a round
+    /// transition is pending it walks out with the others instead (see <see cref="RemoveDuringTransition"/>).
+    /// </summary>
     public void RemoveCharacterView(long runtimeId)
     {
-        if (runtimeId <= 0 || !characterViews.Remove(runtimeId, out var view) || view.IsDestroyed)
+        if (runtimeId <= 0 || !characterViews.Remove(runtimeId, out var view) || view.IsDestroyed || RemoveDuringTransition(view))
         {
             return;
         }
@@ -205,11 +191,6 @@ public sealed partial class GridView
         }
 
         view.SetTerrain(terrain.terrainType);
-    }
-
-    /// <summary>The chest marker of a cell follows the battle's chests once the board draws them.</summary>
-    public void RefreshChestMarker(int row, int col)
-    {
     }
 
     private bool OnPieceTapped(long runtimeId)

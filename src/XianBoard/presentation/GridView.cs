@@ -151,7 +151,10 @@ public sealed partial class GridView : Component, IPresentationAnchorProvider
         board = boardModel;
         state = battleState;
         cueGroups.Clear();
+        leavingViews.Clear();
         lastRoundSeen = int.MinValue;
+        enteringCharacters.Clear();
+        transitionPending = false;
         cells = new CellView?[board?.rows ?? 0, board?.cols ?? 0];
         ResetDoors();
         BuildCells();
@@ -167,11 +170,6 @@ public sealed partial class GridView : Component, IPresentationAnchorProvider
     }
 
     public void SetCoinHudTarget(RectTransform? coins) => coinsTarget = coins;
-
-    /// <summary>The chest markers follow the battle's chests once the board draws them.</summary>
-    public void RefreshChestMarkers()
-    {
-    }
 
     /// <summary>Every roster character with a piece shows its current growth countdown.</summary>
     public void RefreshGrowthCountdowns()
@@ -190,16 +188,30 @@ public sealed partial class GridView : Component, IPresentationAnchorProvider
         }
     }
 
-    /// <summary>After the battle screen changed the speed: the pieces' running animations take it.</summary>
+    /// <summary>
+    /// After the battle screen changed the speed: at <see cref="BattlePresentationSpeed.Skip"/> every effect
+    /// ends; the pieces' running animations take it, the pieces on their way through the gate included (they
+    /// are no longer all registered), and so do the coin flights: at skip they land at once and count their coins.
+    /// </summary>
     public void ApplyPresentationSpeed()
     {
-        foreach (var view in characterViews.Values.ToArray())
+        if (Battle?.IsSkipping == true)
+        {
+            App.Effects?.StopAll();
+        }
+
+        var views = new List<CharacterView>(characterViews.Values);
+        views.AddRange(leavingViews);
+        views.AddRange(enteringCharacters.Select(e => e.View));
+        foreach (var view in views.Distinct())
         {
             if (!view.IsDestroyed)
             {
                 view.ApplySpeed();
             }
         }
+
+        ApplySpeedToCoinFlights();
     }
 
     public bool TryGetCell(int row, int col, out CellView cell)
@@ -277,6 +289,20 @@ public sealed partial class GridView : Component, IPresentationAnchorProvider
         }
     }
 
+    // ---- Lifecycle -------------------------------------------------------------------------------
+
+    protected override void OnUpdate() => LandDueCoinFlights();
+
+    /// <summary>
+    /// Disabled (also when destroyed): no transition pending, the doors' swing killed, the overlay clear and
+    /// letting taps through, and every coin flight killed, its label gone and its coins not counted.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        StopTransition();
+        KillCoinFlights();
+    }
+
     // ---- Cells -----------------------------------------------------------------------------------
 
     private void BuildCells()
@@ -314,18 +340,6 @@ public sealed partial class GridView : Component, IPresentationAnchorProvider
                 {
                     cell.SetTerrain(terrain.terrainType);
                 }
-            }
-        }
-    }
-
-    /// <summary>Both gate doors back to closed.</summary>
-    private void ResetDoors()
-    {
-        foreach (var door in new[] { LeftDoor, RightDoor })
-        {
-            if (door is { IsDestroyed: false })
-            {
-                door.LocalEulerAngles = Vector3.Zero;
             }
         }
     }

@@ -2,6 +2,15 @@ namespace XianBoard.Profile;
 
 public sealed partial class PlayerProfileStore
 {
+    /// <summary>
+    /// What the player is told while the daily challenge is still locked: the hub's challenge button shows
+    /// it as a tip, and starting the challenge reports it. It names the level to clear when there is one.
+    /// </summary>
+    public static string DailyChallengeLockedText(string? unlockLevelId) =>
+        string.IsNullOrEmpty(unlockLevelId)
+            ? "The daily challenge is not open yet"
+            : "Clear " + UnlockCondition.LevelName(unlockLevelId) + " to open the daily challenge";
+
     /// <summary>How many distinct days the player has logged in on, the first one included.</summary>
     public int CumulativeLoginDays => Data.cumulativeLoginDays;
 

@@ -125,6 +125,17 @@ public sealed partial class PlayerProfileStore
         }
     }
 
+    /// <summary>
+    /// Whether granting the item would leave its balance within 2^31-1: false for a Yuanbao or Diamond
+    /// amount that would pass it, true for everything else. Lets a caller refuse before it changes anything.
+    /// </summary>
+    public bool FitsBalanceCap(RewardItem item) => item.Type switch
+    {
+        RewardKinds.Yuanbao => Fits(Data.yuanbao, item.Amount),
+        RewardKinds.Diamond => Fits(Data.diamond, item.Amount),
+        _ => true,
+    };
+
     /// <summary>Applies each item in order; true when any was applied.</summary>
     public bool ApplyRewards(IEnumerable<RewardItem> items, ref bool yuanbaoChanged, ref bool diamondChanged, bool collectionCheck)
     {
@@ -445,7 +456,7 @@ public sealed partial class PlayerProfileStore
     private static bool TryAdd(ref int balance, int amount)
     {
         // A grant never takes anything away: a non-positive amount is no grant.
-        if (amount <= 0 || (long)balance + amount > int.MaxValue)
+        if (amount <= 0 || !Fits(balance, amount))
         {
             return false;
         }
@@ -453,6 +464,8 @@ public sealed partial class PlayerProfileStore
         balance += amount;
         return true;
     }
+
+    private static bool Fits(int balance, int amount) => (long)balance + amount <= int.MaxValue;
 
     private static bool Unlock(List<string> unlocked, List<string> unviewed, string? id)
     {

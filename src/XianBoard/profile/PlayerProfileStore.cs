@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using XianBoard.Engine;
 using XianBoard.Engine.Settings;
 using XianBoard.Shell;
@@ -36,10 +37,14 @@ public sealed partial class PlayerProfileStore
 
     internal const string LoadFailureLeadIn = "the saved profile could not be read and a fresh profile was started: ";
 
+    // A member the record does not know is read as damage, not skipped: a flipped byte in a member name
+    // (or a profile written by a newer version) would otherwise drop that member's value unnoticed, and
+    // the save at the end of loading would write over the only copy. Such a text is kept aside instead.
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
         WriteIndented = false,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
     private readonly SettingsStore settings;
@@ -53,6 +58,7 @@ public sealed partial class PlayerProfileStore
     private Action<int>? loginDaysChanged;
     private Action<string>? achievementChanged;
     private Action? profileChanged;
+    private Action? saveFailed;
 
     /// <summary>
     /// A store over the given settings. The configuration is read through <see cref="App.Config"/>
@@ -114,7 +120,8 @@ public sealed partial class PlayerProfileStore
     /// <summary>
     /// Writes the record's JSON text under the profile key and has the settings store write its file.
     /// A failure is logged (by the settings store, or here) and never thrown: the profile stays in
-    /// memory and the next save tries again.
+    /// memory, the file on disk keeps the last good save, and the next save tries again. The first
+    /// failure after a good save (or at the start) raises <see cref="AddSaveFailed">SaveFailed</see>.
     /// </summary>
     public void Save()
     {
@@ -123,16 +130,28 @@ public sealed partial class PlayerProfileStore
             return;
         }
 
+        bool saved;
         try
         {
             settings.SetString(ProfileKey, Serialize(data));
-            settings.Flush();
+            saved = settings.Flush();
         }
         catch (Exception ex)
         {
             Log.Error("could not save the player profile; it is kept in memory", ex);
+            saved = false;
+        }
+
+        var wasFailing = IsSaveFailing;
+        IsSaveFailing = !saved;
+        if (!saved && !wasFailing)
+        {
+            saveFailed?.Invoke();
         }
     }
+
+    /// <summary>True while saves fail (the last save did not reach the disk); the next good save clears it.</summary>
+    public bool IsSaveFailing { get; private set; }
 
     internal static string Serialize(SaveData record) => JsonSerializer.Serialize(record, JsonOptions);
 
@@ -252,9 +271,17 @@ public sealed partial class PlayerProfileStore
 
     public void RemoveAchievementChanged(Action<string> handler) => achievementChanged -= handler;
 
+    /// <summary>How many handlers listen to achievement changes (a screen must not listen twice).</summary>
+    internal int AchievementChangedListeners => achievementChanged?.GetInvocationList().Length ?? 0;
+
     public void AddProfileChanged(Action handler) => profileChanged += handler;
 
     public void RemoveProfileChanged(Action handler) => profileChanged -= handler;
+
+    /// <summary>Saving started to fail (a full or read-only data folder, say): raised once per run of failed saves.</summary>
+    public void AddSaveFailed(Action handler) => saveFailed += handler;
+
+    public void RemoveSaveFailed(Action handler) => saveFailed -= handler;
 
     // ---- list helpers ----
 

@@ -10,6 +10,10 @@ public static class ScreenTemplates
         ArgumentNullException.ThrowIfNull(store);
         SharedTemplates.Register(store);
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
+        store.RegisterTemplate(MainHubTemplate.Path, MainHubTemplate.Build);
+        store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
+        store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
+        store.RegisterTemplate(BattleTemplate.Path, BattleTemplate.Build);
         store.RegisterTemplate(CharacterSelectTemplate.Path, CharacterSelectTemplate.Build);
         store.RegisterTemplate(TributeTemplate.Path, TributeTemplate.Build);
         store.RegisterTemplate(BattleResultTemplate.Path, BattleResultTemplate.Build);

@@ -31,7 +31,8 @@ public class ResolutionTests
             .Add("tbtalent", new { id = "t", abilityIds = new[] { "a" } })
             .Add("tbterrain", new { id = "e", abilityIds = new[] { "a" } })
             .Add("tblevel", new { id = "l", abilityIds = new[] { "a" } })
-            .Add("tbworld", new { id = "w", abilityIds = new[] { "a" } });
+            .Add("tbworld", new { id = "w", abilityIds = new[] { "a" } })
+            .Add("tbdailychallenge", new { id = cfg.Tables.SettingsId, unlockLevelId = "l" });
         var tables = fixture.Load();
         var a = tables.TbAbility.Get("a");
 

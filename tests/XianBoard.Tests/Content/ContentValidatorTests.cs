@@ -75,6 +75,19 @@ public class ContentValidatorTests
         Assert.DoesNotContain(ContentValidator.Validate(tables), p => p.Contains("loop", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AnAbilityListedThousandsOfTimesIsCheckedAsOnce()
+    {
+        // The chain walk once followed every listing of a pair; 60,000 repeats took minutes.
+        var tables = ShippedContent.LoadChanged("tbcharacter", rows =>
+        {
+            var row = ShippedContent.Row(rows, "id", "sz_apprentice");
+            var id = row["abilityIds"]![0]!.GetValue<string>();
+            row["abilityIds"] = new JsonArray(Enumerable.Repeat(id, 60_000).Select(x => (JsonNode?)x).ToArray());
+        });
+        Assert.Equal(ContentValidator.Validate(ShippedContent.Load()), ContentValidator.Validate(tables));
+    }
+
     private static void Break(JsonArray rows, string fault)
     {
         switch (fault)

@@ -106,8 +106,9 @@ public class ShippedContentTests
         string[] built =
         [
             ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
-            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.CharacterSelect,
-            ContentWords.Screens.Tribute, ContentWords.Screens.BattleResult,
+            ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.MainHub,
+            ContentWords.Screens.LevelSelect, ContentWords.Screens.Achievements, ContentWords.Screens.Battle,
+            ContentWords.Screens.CharacterSelect, ContentWords.Screens.Tribute, ContentWords.Screens.BattleResult,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 

@@ -1,30 +1,22 @@
 using System.Text;
+using XianBoard.Sim.Fuzz;
+using Case = XianBoard.Sim.Fuzz.DamagedBytes.Case;
 using Xunit;
 
 namespace XianBoard.Tests.Engine;
 
 /// <summary>
-/// Text that is valid JSON but may be no valid text, the way one wrong byte or an interrupted copy leaves
-/// a file: each case is a few bytes of a UTF-8 file that stand inside a JSON string, a value or a member
-/// name. The readers of outside data (the settings store, the profile, the tables) share this table.
+/// Text that is valid JSON but may be no valid text (<see cref="DamagedBytes"/>), as theory data for the
+/// readers of outside data (the settings store, the profile, the tables), and the splicing of a case
+/// into a test's file.
 /// </summary>
 public static class DamagedText
 {
     /// <summary>Stands once in a test's JSON text where a case's bytes go.</summary>
     public const string Marker = "@@";
 
-    public static readonly IReadOnlyList<Case> All =
-    [
-        new("lone high surrogate", Ascii(@"\ud800"), null),
-        new("lone low surrogate", Ascii(@"\udc00"), null),
-        new("reversed pair", Ascii(@"\ude00\ud83d"), null),
-        new("invalid UTF-8 byte", [0xFF], null),
-
-        // The first two of the three bytes of U+4E2D.
-        new("truncated multi-byte sequence", [0xE4, 0xB8], null),
-        new("valid emoji", Ascii(@"\ud83d\ude00"), "\U0001F600"),
-        new("valid emoji in UTF-8", [0xF0, 0x9F, 0x98, 0x80], "\U0001F600"),
-    ];
+    /// <summary>The shared cases (the fuzzers splice the same ones into the files they damage).</summary>
+    public static IReadOnlyList<Case> All => DamagedBytes.All;
 
     /// <summary>Where a case stands in a file.</summary>
     public enum Place
@@ -77,22 +69,5 @@ public static class DamagedText
         var at = file.AsSpan().IndexOf(marker);
         Assert.True(at >= 0 && file.AsSpan(at + marker.Length).IndexOf(marker) < 0, "the text must hold the marker once");
         return [.. file.AsSpan(0, at), .. bytes, .. file.AsSpan(at + marker.Length)];
-    }
-
-    private static byte[] Ascii(string text) => Encoding.ASCII.GetBytes(text);
-
-    /// <summary>One case: its bytes, and the text they decode to, or none when they are damaged.</summary>
-    public sealed record Case(string Name, byte[] Bytes, string? Text)
-    {
-        public bool IsDamaged => Text is null;
-
-        /// <summary>
-        /// The bytes as they stand inside a JSON string that holds a JSON text (the profile inside the
-        /// settings file): an escape's backslash doubled, so it reaches the inner text's reader.
-        /// </summary>
-        public byte[] Nested => [.. Bytes.SelectMany(b => b == (byte)'\\' ? new[] { b, b } : [b])];
-
-        /// <summary>Whether the bytes are a JSON escape, which the inner text of a nested string still holds.</summary>
-        public bool IsEscape => Bytes[0] == (byte)'\\';
     }
 }

@@ -33,11 +33,12 @@ internal sealed class BoardFixture : IDisposable
             t =>
             {
                 t.Defaults("tbability", new { chance = 1f });
-                t.Add("tbworld", new { id = "W", templatePath = City })
-                 .Add("tbworld", new { id = "Bare", templatePath = "Scenery/City/Bare" })
+                t.Add("tbworld", new { id = "W", templatePath = City, iconPath = "Sprites/World/W" })
+                 .Add("tbworld", new { id = "Bare", templatePath = "Scenery/City/Bare", iconPath = "Sprites/World/Bare" })
                  .Add("tblevel", new { id = "lv", worldId = "W", levelNumber = 1, tributeCosts = new[] { 100 } })
                  .Add("tblevel", new { id = "bare", worldId = "Bare", levelNumber = 2, tributeCosts = new[] { 100 } })
-                 .Add("tblevel", new { id = "lost", worldId = "Nowhere", levelNumber = 3, tributeCosts = new[] { 100 } })
+                 .Add("tblevel", new { id = "lost", levelNumber = 3, tributeCosts = new[] { 100 } }) // no world: the tables load it, the board cannot
+                 .Add("tbdailychallenge", new { id = cfg.Tables.SettingsId, unlockLevelId = "lv" })
                  .Add("tbstage", new { stageNumber = 1, roundLimit = 3, commonWeight = 100 })
                  .Add("tbterrain", new { id = "peak", terrainType = cfg.TerrainType.Mountain })
                  .Add("tbcharacter", new { id = "plain", faction = cfg.Faction.sz, baseCoin = 1 })

@@ -69,7 +69,7 @@ public sealed class BoardRunTests
         Assert.NotNull(shown.Result);
         Assert.True(shown.CoinsAfterRounds.Count >= 6);
 
-        // The board's stand-in coin handlers hand every gain back: the same battle without a board counts the same.
+        // Every coin the board flies lands within the controller's wait: the same battle without a board counts the same.
         var bare = Play(showBoard: false);
         Assert.Equal(bare.CoinsAfterRounds, shown.CoinsAfterRounds);
         Assert.Equal((bare.Result!.victory, bare.Result.totalCoins, bare.Result.stage), (shown.Result!.victory, shown.Result.totalCoins, shown.Result.stage));

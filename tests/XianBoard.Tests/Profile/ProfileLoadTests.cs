@@ -229,6 +229,12 @@ public class ProfileLoadTests
         "{\"yuanbao\": 3000000000}",
         "{\"unlockedCharacterIds\": [1, 2]}",
         "not json at all",
+
+        // A member the record does not know: a flipped byte in a name would lose that value unnoticed,
+        // and a newer version's member would be dropped by the next save.
+        "{\"yuanbaO\": 12345, \"diamond\": 7}",
+        "{\"yuanbao\": 5, \"seasonPass\": {\"tier\": 3}}",
+        "{\"levelProgress\": [{\"levelId\": \"L1\", \"maxStage\": 3, \"stars\": 2}]}",
     };
 
     [Theory]
@@ -252,7 +258,8 @@ public class ProfileLoadTests
     /// Damaged text in the stored profile never stops the start and is never lost. An escape that is no
     /// text reaches the profile's own reader, and the text is kept aside like any unreadable profile;
     /// bytes that are no UTF-8 make the settings file damaged, which is kept aside while the profile of
-    /// its backup loads. Valid text (an emoji) loads as it always did.
+    /// its backup loads. Valid text (an emoji) in a value loads as it always did; in the name of a member
+    /// the record does not know, that member makes the profile one to keep aside.
     /// </summary>
     [Theory]
     [MemberData(nameof(DamagedText.Everywhere), MemberType = typeof(DamagedText))]
@@ -279,7 +286,7 @@ public class ProfileLoadTests
 
         var profileAside = h.Files.Paths.Where(p => p.Contains(PlayerProfileStore.UnreadableProfileFileName, StringComparison.Ordinal)).ToList();
         var settingsAside = h.Files.Get(h.Settings.FilePath + ".damaged-20250301T020000.000Z");
-        if (!text.IsDamaged)
+        if (!text.IsDamaged && place == DamagedText.Place.Value)
         {
             Assert.Empty(log.Warnings);
             Assert.Equal(12, store.Yuanbao);
@@ -287,7 +294,7 @@ public class ProfileLoadTests
             Assert.Empty(profileAside);
             Assert.Null(settingsAside);
         }
-        else if (text.IsEscape)
+        else if (text.IsEscape || !text.IsDamaged)
         {
             Assert.Single(log.Warnings, w => w.Message.StartsWith(PlayerProfileStore.LoadFailureLeadIn, StringComparison.Ordinal));
             Assert.Equal(0, store.Yuanbao);

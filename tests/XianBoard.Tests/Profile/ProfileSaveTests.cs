@@ -23,6 +23,30 @@ public class ProfileSaveTests
         Assert.Equal((-1, -1), (h.Stored().bgmState, h.Stored().sfxState));
     }
 
+    [Fact]
+    public void SaveFailedIsRaisedWhenSavingStartsToFailNotForEveryFailedSave()
+    {
+        var h = ProfileHarness.Loaded();
+        var raised = 0;
+        h.Store.AddSaveFailed(() => raised++);
+        using var log = Log.Capture();
+        void Change(bool fails, string step)
+        {
+            h.Files.FailAt = fails ? h.Files.Steps + 1 : -1;
+            h.Store.SetTutorialStep(step);
+            Assert.Equal(fails, h.Store.IsSaveFailing);
+        }
+
+        Change(fails: true, "a");
+        Change(fails: true, "b");
+        Assert.Equal(1, raised);
+        Change(fails: false, "c");
+        Change(fails: true, "d");
+        Assert.Equal(2, raised);
+        Assert.Equal(3, log.Errors.Count());
+        Assert.Equal("c", h.Stored().tutorialStepId);
+    }
+
     /// <summary>The steps one save takes on the fake file system: folder, temporary write, flush, backup, rename.</summary>
     private static int StepsOfOneSave()
     {

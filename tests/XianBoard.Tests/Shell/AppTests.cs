@@ -34,16 +34,22 @@ public class AppTests
         App.Login = new TapTapLoginService(new LocalStorePlatform(), LoginCredentials.Create(null, null));
         App.Battle = new XianBoard.Battle.BattleController();
         App.Audio = new AudioService(App.Resources, null, null, null);
+        App.Effects = new XianBoard.Presentation.PresentationEffectService();
         App.ResetForTests();
-        Assert.Equal([null, null, null, null, null, null, null], new object?[] { App.Resources, App.Config, App.Profile, App.Windows, App.Login, App.Battle, App.Audio });
+        Assert.Equal([null, null, null, null, null, null, null, null], new object?[] { App.Resources, App.Config, App.Profile, App.Windows, App.Login, App.Battle, App.Audio, App.Effects });
     }
 
     [Fact]
     public void StartUpFillsEverySlotAndOpensOnlyTheLoginScreenWithoutContactingThePlatform()
     {
         using var app = new AppFixture();
+        var world = app.Host.Scene.CreateObject("World").Transform;
+        app.Entry.worldTransform = world;
         app.StartUp();
 
+        // Effects show under the world until a board takes them; no pool exists yet.
+        Assert.Same(world, App.Effects!.effectRoot);
+        Assert.Empty(App.Effects.Pools);
         Assert.NotNull(App.Resources);
         Assert.NotNull(App.Config!.Tables);
         Assert.True(App.Profile!.IsLoaded);
@@ -312,7 +318,7 @@ public class AppTests
     }
 
     [Fact]
-    public void WithTheShippedContentTheLoginLeadsToTheScreensThatAreNotBuiltYetLeftOut()
+    public void WithTheShippedContentTheLoginLeadsToTheHubWithTheScreensThatAreNotBuiltYetLeftOut()
     {
         using var app = new AppFixture(shippedContent: true);
         app.Credentials = null;
@@ -326,7 +332,7 @@ public class AppTests
 
             app.TapLoginAndWait();
             app.Host.RunFrames(2);
-            Assert.Empty(App.Windows.OpenList);
+            Assert.Equal([cfg.ContentWords.Screens.MainHub], App.Windows.OpenList.Select(i => i.Id));
             Assert.True(App.Login!.IsLoggedIn);
         }
         finally

@@ -97,4 +97,50 @@ public class ConfigServiceTests
 
         Assert.Same(loaded, service.Tables);
     }
+
+    /// <summary>One world with its picture, a level in it, and the daily challenge settings unlocking that level.</summary>
+    private static TableFixture PlayableSet() => new TableFixture()
+        .Add("tbworld", new { id = "W", iconPath = "Sprites/World/W" })
+        .Add("tblevel", new { id = "w_1", worldId = "W", levelNumber = 1 })
+        .Add("tbdailychallenge", new { id = cfg.Tables.SettingsId, unlockLevelId = "w_1" });
+
+    public static TheoryData<string, string, string, string, string> BrokenReferences => new()
+    {
+        // what is added or changed, then the table, row and field the error names, and a word of its problem
+        { "a level in an unknown world", "TbLevel", "w_2", "worldId", "no TbWorld row \"Nowhere\"" },
+        { "a world without a picture", "TbWorld", "Bare", "iconPath", "no picture" },
+        { "no settings row", "TbDailyChallenge", cfg.Tables.SettingsId, "id", "missing" },
+        { "an unlock level without a row", "TbDailyChallenge", cfg.Tables.SettingsId, "unlockLevelId", "no TbLevel row \"w_9\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenReferences))]
+    public void ALoadRejectsWhatTheScreensCannotShowNamingTableRowAndField(string broken, string table, string row, string field, string problem)
+    {
+        using var fixture = broken switch
+        {
+            "a level in an unknown world" => PlayableSet().Add("tblevel", new { id = "w_2", worldId = "Nowhere", levelNumber = 2 }),
+            "a world without a picture" => PlayableSet().Add("tbworld", new { id = "Bare" }).Add("tblevel", new { id = "w_2", worldId = "Bare", levelNumber = 2 }),
+            "no settings row" => new TableFixture().Add("tbworld", new { id = "W", iconPath = "Sprites/World/W" }).Add("tblevel", new { id = "w_1", worldId = "W" }),
+            _ => new TableFixture().Add("tblevel", new { id = "w_1" }).Add("tbdailychallenge", new { id = cfg.Tables.SettingsId, unlockLevelId = "w_9" }),
+        };
+        var service = new ConfigService(new ResourceCache(new TextAssetSource(fixture.Write())));
+
+        var error = Assert.Throws<ConfigReferenceError>(service.LoadTables);
+
+        Assert.Equal((table, row, field), (error.Table, error.Row, error.Field));
+        Assert.StartsWith($"{table} row \"{row}\" field {field}: ", error.Message);
+        Assert.Contains(problem, error.Message);
+        Assert.Null(service.Tables);
+    }
+
+    [Fact]
+    public void LevelsWithoutAWorldKeyAndSetsWithoutWorldsNeedNoWorldAndNoChallengeSettings()
+    {
+        // Level selection leaves a level without a world key out; without worlds there is no challenge to hold.
+        using var playable = PlayableSet().Add("tblevel", new { id = "loose" }).Add("tbworld", new { id = "Unused" });
+        Assert.NotNull(playable.Load().TbLevel.Get("loose"));
+        using var bare = new TableFixture().Add("tblevel", new { id = "loose" });
+        Assert.Empty(bare.Load().TbDailyChallenge.DataList);
+    }
 }

@@ -378,4 +378,35 @@ public class WindowManagerTests
     {
         public string Result => "not a bool";
     }
+
+    [Fact]
+    public async Task TheShownCallbackTellsAScreenThatCouldNotOpenFromAVisitThatFailedLater()
+    {
+        using var shell = Standard();
+        var shown = new List<string>();
+
+        // Opened: told after the open hook, and again at once for the second open of the same kept screen.
+        shell.Script.Open = (_, _) =>
+        {
+            shown.Add("hook");
+            return Task.CompletedTask;
+        };
+        var visit = shell.Windows.Open("pop", null, () => shown.Add("pop shown"));
+        _ = shell.Windows.Open("pop", null, () => shown.Add("pop shown again"));
+        Assert.Equal(["hook", "pop shown", "pop shown again"], shown);
+
+        // A close that fails ends the visit with its error, after the screen was shown.
+        shell.Script.Close = _ => throw new InvalidOperationException("close failed");
+        await Assert.ThrowsAsync<InvalidOperationException>(() => shell.Windows.Close("pop"));
+        Assert.Equal("close failed", (await Assert.ThrowsAsync<InvalidOperationException>(() => visit)).Message);
+        shell.Script.Close = null;
+
+        // No template, a failing open hook, a disabled row: never shown.
+        shown.Clear();
+        await Assert.ThrowsAsync<ScreenOpenException>(() => shell.Windows.Open("ghost", null, () => shown.Add("ghost")));
+        shell.Script.Open = (_, _) => throw new InvalidOperationException("open failed");
+        await Assert.ThrowsAsync<InvalidOperationException>(() => shell.Windows.Open("once", null, () => shown.Add("once")));
+        await shell.Windows.Open("off", null, () => shown.Add("off"));
+        Assert.Empty(shown);
+    }
 }

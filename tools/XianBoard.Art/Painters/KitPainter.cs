@@ -27,6 +27,9 @@ internal static class KitPainter
     public const int DialogWidth = 480;
     public const int DialogHeight = 200;
     public const int DialogBorder = 64;
+    public const int AchievementCardWidth = 320;
+    public const int AchievementCardHeight = 176;
+    public const int AchievementCardBorder = 64;
 
     // The fingertip of the guide's hand, as a pivot (0, 0 = lower left).
     private const float TipX = 30f;
@@ -52,6 +55,7 @@ internal static class KitPainter
         new(ArtPaths.TipPlate, 320, 96, new ArtBorder(48, 46, 48, 46), Tip),
         new(ArtPaths.CloseButton, 80, 80, ArtBorder.None, Close),
         new(ArtPaths.BackButton, 80, 80, ArtBorder.None, Back),
+        new(ArtPaths.ForwardButton, 80, 80, ArtBorder.None, Forward),
     ];
 
     private static void Button(SKCanvas c, SKColor face, SKColor trim, bool enabled)
@@ -183,16 +187,21 @@ internal static class KitPainter
         c.DrawLine(52f, 28f, 28f, 52f, cross);
     }
 
-    private static void Back(SKCanvas c)
+    private static void Back(SKCanvas c) => RoundArrow(c, -1f);
+
+    private static void Forward(SKCanvas c) => RoundArrow(c, 1f);
+
+    // A mist disc with a gold rim and a chevron pointing left (-1) or right (1); the shadow stays below-right either way.
+    private static void RoundArrow(SKCanvas c, float direction)
     {
         Draw.Circle(c, 41f, 43f, 34f, Tone.Alpha(Tone.Night, 0.4f));
         Draw.Ball(c, 40f, 40f, 34f, Tone.Light(Tone.Mist, 0.3f), Tone.Dark(Tone.Mist, 0.4f));
         Draw.Ring(c, 40f, 40f, 32.5f, Tone.Gold, 3.5f);
         using var arrow = Draw.Stroke(Tone.Paper, 7f);
         using var path = new SKPathBuilder();
-        path.MoveTo(46f, 24f);
-        path.LineTo(30f, 40f);
-        path.LineTo(46f, 56f);
+        path.MoveTo(40f - (direction * 6f), 24f);
+        path.LineTo(40f + (direction * 10f), 40f);
+        path.LineTo(40f - (direction * 6f), 56f);
         c.DrawPath(path, arrow);
     }
 
@@ -293,6 +302,65 @@ internal static class KitPainter
             c.DrawPath(path, tick);
             c.Restore();
         }
+    }
+
+    /// <summary>
+    /// An achievement row's plate: a dark card with a thin gold line and gold corner fittings; lit, the same
+    /// card warmed with gold and haloed, laid over the plain one while the row's reward waits. Both leave the
+    /// same margin for the halo, so the lit card covers the plain one exactly.
+    /// </summary>
+    public static void AchievementCard(SKCanvas c, bool lit)
+    {
+        var r = new SKRect(10f, 10f, AchievementCardWidth - 10f, AchievementCardHeight - 12f);
+        if (lit)
+        {
+            // A halo in rings that fade outwards.
+            for (var i = 3; i >= 1; i--)
+            {
+                Draw.RoundRect(c, SKRect.Inflate(r, i * 2.5f, i * 2.5f), 22f + (i * 2.5f), Tone.Alpha(Tone.Light(Tone.Gold, 0.35f), 0.5f / i));
+            }
+        }
+
+        var face = lit ? Tone.Mix(Tone.Panel, Tone.Gold, 0.2f) : Tone.Panel;
+        var trim = lit ? Tone.Light(Tone.Gold, 0.2f) : Tone.Mix(Tone.Mist, Tone.Gold, 0.35f);
+        Draw.Plate(c, r, 22f, face, trim, lit ? 5f : 4f, 3f, lit ? 0.16f : 0.08f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -12f, -12f), 12f, Tone.Alpha(Tone.Gold, lit ? 0.7f : 0.35f), 1.5f);
+        Corners(c, r, 12f, 18f, Tone.Alpha(lit ? Tone.Light(Tone.Gold, 0.3f) : Tone.Gold, lit ? 1f : 0.75f));
+        if (lit)
+        {
+            // A few glints along the top rim.
+            Draw.Sparkle(c, r.Left + 34f, r.Top + 3f, 7f, Tone.Light(Tone.Gold, 0.7f));
+            Draw.Sparkle(c, r.Right - 34f, r.Bottom - 3f, 6f, Tone.Light(Tone.Gold, 0.7f));
+        }
+    }
+
+    /// <summary>The seal stamped on a claimed achievement: a square cinnabar seal, tilted, with a paper border and a tick.</summary>
+    public static void CompletedSeal(SKCanvas c)
+    {
+        const float m = 64f;
+        c.Save();
+        c.RotateDegrees(-12f, m, m);
+        var seal = new SKRect(m - 42f, m - 42f, m + 42f, m + 42f);
+        Draw.RoundRect(c, new SKRect(seal.Left + 2f, seal.Top + 4f, seal.Right + 2f, seal.Bottom + 4f), 10f, Tone.Alpha(Tone.Night, 0.4f));
+        Draw.RoundRectV(c, seal, 10f, Tone.Light(Tone.Cinnabar, 0.12f), Tone.Dark(Tone.Cinnabar, 0.18f));
+        Draw.RoundRectOutline(c, SKRect.Inflate(seal, -7f, -7f), 6f, Tone.Paper, 3f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(seal, -13f, -13f), 3f, Tone.Alpha(Tone.Paper, 0.6f), 1.5f);
+
+        // Worn ink: small pale flecks where the stamp did not take.
+        foreach (var (x, y, r) in new[] { (m - 30f, m + 26f, 2.5f), (m + 28f, m - 31f, 2f), (m + 31f, m + 18f, 1.6f), (m - 24f, m - 33f, 1.4f) })
+        {
+            Draw.Circle(c, x, y, r, Tone.Alpha(Tone.Paper, 0.55f));
+        }
+
+        using var tick = Draw.Stroke(Tone.Paper, 9f);
+        tick.StrokeCap = SKStrokeCap.Round;
+        tick.StrokeJoin = SKStrokeJoin.Round;
+        using var path = new SKPathBuilder();
+        path.MoveTo(m - 20f, m + 1f);
+        path.LineTo(m - 6f, m + 16f);
+        path.LineTo(m + 21f, m - 15f);
+        c.DrawPath(path, tick);
+        c.Restore();
     }
 
     public static void GuideHand(SKCanvas c)

@@ -114,6 +114,20 @@ public static class UiBuild
         return label;
     }
 
+    /// <summary>
+    /// A label set over pictures: it shrinks from its size down to the smallest step to fit its box, and an ink
+    /// outline keeps it legible on any face.
+    /// </summary>
+    public static Label Legible(Label label, float outline = 0.08f)
+    {
+        label.AutoSize = true;
+        label.MinFontSize = TypeScale.Smallest;
+        label.MaxFontSize = label.FontSize;
+        label.OutlineWidth = outline;
+        label.OutlineColor = Palette.Ink;
+        return label;
+    }
+
     /// <summary>A label that fills a new child of the parent.</summary>
     public static Label TextChild(string name, SceneObject parent, string text, float size, bool bold = false) =>
         Text(Stretched(name, parent), text, size, BoxAlignment.MiddleCenter, bold);

@@ -72,7 +72,22 @@ public sealed class WindowManager : IWindowService
             return;
         }
 
-        await OpenInternal(id, data);
+        await OpenInternal(id, data, null);
+    }
+
+    /// <summary>
+    /// Opens the screen as <see cref="Open(string, object?)"/> does, and runs <paramref name="shown"/> once
+    /// its open hook has succeeded (at once for a screen that is already open). A caller can so tell a screen
+    /// that could not be opened (no template, a failing open hook) from a visit that went wrong later.
+    /// </summary>
+    public async Task Open(string id, object? data, Action? shown)
+    {
+        if (!IsEnabled(id))
+        {
+            return;
+        }
+
+        await OpenInternal(id, data, shown);
     }
 
     /// <summary>
@@ -86,7 +101,7 @@ public sealed class WindowManager : IWindowService
             return default;
         }
 
-        var instance = await OpenInternal(id, data);
+        var instance = await OpenInternal(id, data, null);
         return instance.View is IResultView<T> result ? result.Result : default;
     }
 
@@ -223,7 +238,7 @@ public sealed class WindowManager : IWindowService
         }
     }
 
-    private async Task<WindowInstance> OpenInternal(string id, object? data)
+    private async Task<WindowInstance> OpenInternal(string id, object? data, Action? shown)
     {
         var instance = CreateInstance(id);
         while (instance.Closing && instance.CloseSource is { } closing)
@@ -237,6 +252,7 @@ public sealed class WindowManager : IWindowService
         {
             // A second open of an open reusable screen: to the front, new data dropped, no second open hook.
             BringToFront(instance);
+            shown?.Invoke();
             await current;
             return instance;
         }
@@ -266,6 +282,7 @@ public sealed class WindowManager : IWindowService
             throw;
         }
 
+        shown?.Invoke();
         await source;
         return instance;
     }

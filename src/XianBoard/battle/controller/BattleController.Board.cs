@@ -20,59 +20,81 @@ public sealed partial class BattleController
     /// <summary>The free cells (no character, not reserved) in random order.</summary>
     public List<(int Row, int Col)> ShuffledFreeCells()
     {
-        var cells = new List<(int Row, int Col)>();
+        var cells = cellLists.Rent();
+        ShuffledFreeCells(cells);
+        var result = new List<(int Row, int Col)>(cells.Count);
+        foreach (var cell in cells)
+        {
+            result.Add((cell.Row, cell.Col));
+        }
+
+        cellLists.Return(cells);
+        return result;
+    }
+
+    /// <summary><see cref="ShuffledFreeCells()"/> into a list the caller owns.</summary>
+    internal void ShuffledFreeCells(List<BattleCellSnapshot> cells)
+    {
         for (var row = 0; row < board.rows; row++)
         {
             for (var col = 0; col < board.cols; col++)
             {
                 if (board.IsFree(row, col))
                 {
-                    cells.Add((row, col));
+                    cells.Add(new BattleCellSnapshot(row, col));
                 }
             }
         }
 
         random.Shuffle(cells, 0);
-        return cells;
     }
 
     /// <summary>Places a roster character on a cell; the spawn context to fire, or none when it cannot be placed.</summary>
     public TriggerContext? PlaceOnBoard(CharacterInstance? character, int row, int col, cfg.BattleEventReason reason,
         CharacterInstance? source, string? sourceId, bool refreshAbilities)
     {
-        if (character is null || !state.roster.Contains(character) || !board.Place(character, row, col))
+        return TryPlaceOnBoard(character, row, col, reason, source, sourceId, refreshAbilities, out var spawn) ? spawn.ToContext() : null;
+    }
+
+    /// <summary><see cref="PlaceOnBoard"/> giving what the spawn context will hold instead of the context itself.</summary>
+    internal bool TryPlaceOnBoard(CharacterInstance? character, int row, int col, cfg.BattleEventReason reason,
+        CharacterInstance? source, string? sourceId, bool refreshAbilities, out PendingSpawn spawn)
+    {
+        spawn = default;
+        if (character is null || !state.InRoster(character) || !board.Place(character, row, col))
         {
-            return null;
+            return false;
         }
 
         InitCountdown(character, character.config?.abilityIds);
         if (refreshAbilities)
         {
-            RefreshCharacterAbilities(character);
+            // The countdown has just been looked for among the character's own abilities.
+            RefreshCharacterAbilities(character, ownCountdownDone: true);
         }
 
         RaiseCharacterSpawned(character);
-        AchievementTracker.CountMatching(board.AllCharacters());
+        // The tracker counts during the call, so it walks the board itself rather than a copy of it.
+        AchievementTracker.CountMatching(boardCharacters ??= new BoardCharacters(this));
         if (sourceId is null && source is not null)
         {
             sourceId = source.CharacterId;
         }
 
-        return new TriggerContext(cfg.AbilityTrigger.OnSpawn, reason, actor: source, subject: character,
-            sourceCharacterId: sourceId, subjectCharacterId: character.CharacterId, toRow: row, toCol: col);
+        spawn = new PendingSpawn(character, source, sourceId, character.CharacterId, reason, row, col);
+        return true;
     }
 
     /// <summary>Places with an ability refresh, then fires the character's spawn; the character, or none.</summary>
     public CharacterInstance? PlaceAndTriggerSpawn(CharacterInstance? character, int row, int col, cfg.BattleEventReason reason,
         CharacterInstance? source, string? sourceId)
     {
-        var context = PlaceOnBoard(character, row, col, reason, source, sourceId, refreshAbilities: true);
-        if (context is null)
+        if (!TryPlaceOnBoard(character, row, col, reason, source, sourceId, refreshAbilities: true, out var spawn))
         {
             return null;
         }
 
-        FireTrigger(cfg.AbilityTrigger.OnSpawn, context);
+        FireTrigger(cfg.AbilityTrigger.OnSpawn, spawn.ToContext());
         return character;
     }
 
@@ -123,7 +145,7 @@ public sealed partial class BattleController
         }
 
         character.baseCoin = Math.Max(0, BattleMath.AddSaturating(baseCoin, request.BaseCoinDelta));
-        var label = request.Reason.ToString();
+        var label = Lists.Name(request.Reason);
         if (request.Destination == cfg.AbilityDestination.Bag)
         {
             RecordDelta(new StateDelta(StateDeltaKind.CharacterSpawn, null, CharacterRecord.Capture(character), null, null, 0, label, false));
@@ -159,7 +181,7 @@ public sealed partial class BattleController
             subject: target, sourceCharacterId: previousId, subjectCharacterId: target.CharacterId,
             fromRow: target.row, fromCol: target.col, toRow: target.row, toCol: target.col));
         RecordDelta(new StateDelta(StateDeltaKind.CharacterTransform, before, CharacterRecord.Capture(target), cell, cell, 0,
-            request.Reason.ToString(), false));
+            Lists.Name(request.Reason), false));
     }
 
     /// <summary>
@@ -168,7 +190,7 @@ public sealed partial class BattleController
     /// </summary>
     public void RemoveCharacter(RemoveCharacterRequest request, Action? callback = null)
     {
-        if (request.Target is not { } target || !state.roster.Contains(target))
+        if (request.Target is not { } target || !state.InRoster(target))
         {
             return;
         }
@@ -176,10 +198,14 @@ public sealed partial class BattleController
         var before = CharacterRecord.Capture(target);
         var onBoard = board.Contains(target);
         var (row, col) = (target.row, target.col);
-        var neighbours = new List<CharacterInstance>();
+        var neighbours = characterLists.Rent();
         if (onBoard)
         {
-            neighbours = board.Neighbours(target);
+            foreach (var neighbour in board.NeighboursOf(target, wholeBoard: false))
+            {
+                neighbours.Add(neighbour);
+            }
+
             board.Remove(target);
         }
 
@@ -200,8 +226,8 @@ public sealed partial class BattleController
 
         foreach (var neighbour in neighbours)
         {
-            var queue = new ResolutionQueue();
-            foreach (var instance in registry.OfOwner(neighbour))
+            var queue = RentQueue();
+            foreach (var instance in registry.OwnerView(neighbour))
             {
                 if (instance.ability.trigger != cfg.AbilityTrigger.OnAdjacentRemoved || !ConditionEvaluator.MatchesReason(instance.ability, context))
                 {
@@ -215,13 +241,18 @@ public sealed partial class BattleController
                 }
             }
 
-            ApplyOrQueueResolutions(queue.Drain(), false);
+            var drained = resolutionLists.Rent();
+            queue.DrainInto(drained);
+            ReturnQueue(queue);
+            ApplyOrQueueResolutions(drained, false);
+            resolutionLists.Return(drained);
         }
 
+        characterLists.Return(neighbours);
         RemoveOwnerAbilities(target, dropCounters: true);
         settlementMultipliers.Remove(target);
         RecordDelta(new StateDelta(StateDeltaKind.CharacterRemove, before, CharacterRecord.Capture(target),
-            onBoard ? new BattleCellSnapshot(row, col) : null, null, 0, request.Reason.ToString(), false));
+            onBoard ? new BattleCellSnapshot(row, col) : null, null, 0, Lists.Name(request.Reason), false));
     }
 
     /// <summary>The owner-removal hook: drops an owned Fabao (other owners are not removed this way).</summary>
@@ -342,14 +373,29 @@ public sealed partial class BattleController
             return byId;
         }
 
-        return tables.TbTerrain.DataList.FirstOrDefault(t => string.Equals(t.terrainType.ToString(), text, StringComparison.OrdinalIgnoreCase));
+        var terrains = tables.TbTerrain.DataList;
+        for (var i = 0; i < terrains.Count; i++)
+        {
+            if (string.Equals(Lists.Name(terrains[i].terrainType), text, StringComparison.OrdinalIgnoreCase))
+            {
+                return terrains[i];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
     /// Registers a character's abilities anew, with those of the terrain under it, keeping its
     /// counters; its activation abilities fire again.
     /// </summary>
-    public void RefreshCharacterAbilities(CharacterInstance? character)
+    public void RefreshCharacterAbilities(CharacterInstance? character) => RefreshCharacterAbilities(character, ownCountdownDone: false);
+
+    /// <summary>
+    /// <see cref="RefreshCharacterAbilities(CharacterInstance)"/>; <paramref name="ownCountdownDone"/> says the countdown was
+    /// just looked for among the character's own abilities, so only the terrain's are left to look at.
+    /// </summary>
+    private void RefreshCharacterAbilities(CharacterInstance? character, bool ownCountdownDone)
     {
         if (character is null)
         {
@@ -357,33 +403,51 @@ public sealed partial class BattleController
         }
 
         RemoveOwnerAbilities(character, dropCounters: false);
-        var ids = new List<string>(character.config?.abilityIds ?? []);
+        var ids = idLists.Rent();
+        if (character.config?.abilityIds is { } own)
+        {
+            ids.AddRange(own);
+        }
+
+        var ownCount = ids.Count;
+
         if (board.Contains(character) && FindTerrain(board.TerrainAt(character.row, character.col)) is { } terrain)
         {
-            foreach (var id in terrain.abilityIds)
+            var terrainIds = terrain.abilityIds;
+            for (var i = 0; i < terrainIds.Count; i++)
             {
-                var row = AbilityRow(id?.Trim());
+                var row = AbilityRow(terrainIds[i]?.Trim());
                 if (row is not null && !IsGlobalActivation(row))
                 {
-                    ids.Add(id!);
+                    ids.Add(terrainIds[i]!);
                 }
             }
         }
 
-        InitCountdown(character, ids);
-        if (ids.Count > 0)
+        InitCountdown(character, ids, ownCountdownDone ? ownCount : 0);
+        var any = ids.Count > 0;
+        if (any)
         {
+            // The registry reads the ids during the call; the list goes back before the activation fires.
             registry.Register(character, ids, character);
-            FireOwnerTrigger(cfg.AbilityTrigger.OnOwnerActivated, cfg.BattleEventReason.Acquire, character);
         }
         else
         {
             registry.Unregister(character, dropCounters: false);
         }
+
+        idLists.Return(ids);
+        if (any)
+        {
+            FireOwnerTrigger(cfg.AbilityTrigger.OnOwnerActivated, cfg.BattleEventReason.Acquire, character);
+        }
     }
 
     /// <summary>Starts the countdown shown on a character: the smallest positive delay of its growth or removal abilities.</summary>
-    public void InitCountdown(CharacterInstance? character, IEnumerable<string?>? abilityIds)
+    public void InitCountdown(CharacterInstance? character, IEnumerable<string?>? abilityIds) => InitCountdown(character, abilityIds, 0);
+
+    // InitCountdown looking at the ids from the given position on (those before it are known to set none).
+    private void InitCountdown(CharacterInstance? character, IEnumerable<string?>? abilityIds, int from)
     {
         if (character is null || abilityIds is null || character.countdown >= 0)
         {
@@ -391,13 +455,22 @@ public sealed partial class BattleController
         }
 
         var smallest = int.MaxValue;
-        foreach (var id in abilityIds)
+        if (abilityIds is IReadOnlyList<string?> list)
         {
-            if (AbilityRow(id?.Trim()) is { } ability
-                && ability.modifierType is cfg.ModifierType.TransformSelf or cfg.ModifierType.RemoveSelf
-                && ability.delay > 0 && ability.delay < smallest)
+            for (var i = from; i < list.Count; i++)
             {
-                smallest = ability.delay;
+                smallest = SmallerDelay(list[i], smallest);
+            }
+        }
+        else
+        {
+            var index = 0;
+            foreach (var id in abilityIds)
+            {
+                if (index++ >= from)
+                {
+                    smallest = SmallerDelay(id, smallest);
+                }
             }
         }
 
@@ -408,15 +481,21 @@ public sealed partial class BattleController
     }
 
     /// <summary>Drops everything an owner registered: abilities (and counters when asked), rules and parameter adjustments.</summary>
-    public void RemoveOwnerAbilities(object? owner, bool dropCounters)
+    public void RemoveOwnerAbilities(object? owner, bool dropCounters) => RemoveOwnerAbilities(owner, dropCounters, betweenRounds: false);
+
+    /// <summary>
+    /// <see cref="RemoveOwnerAbilities(object, bool)"/>; <paramref name="betweenRounds"/> (the field cleared while no
+    /// resolution runs) lets the registry keep the owner's instances for its return.
+    /// </summary>
+    private void RemoveOwnerAbilities(object? owner, bool dropCounters, bool betweenRounds)
     {
         if (owner is null)
         {
             return;
         }
 
-        registry.Unregister(owner, dropCounters);
-        rules.RemoveOwner(owner);
+        registry.Unregister(owner, dropCounters, keepForReturn: betweenRounds);
+        rules.RemoveOwnerRules(owner, null);
         parameters.RemoveOwner(owner);
     }
 
@@ -442,7 +521,7 @@ public sealed partial class BattleController
 
         var amount = resolution.ability is { } ability ? BattleMath.RoundToInt(ability.amount) : 0;
         RecordDelta(new StateDelta(StateDeltaKind.Rule, CharacterRecord.Capture(resolution.source), CharacterRecord.Capture(resolution.target),
-            null, null, amount, resolution.ModifierType.ToString(), true));
+            null, null, amount, Lists.Name(resolution.ModifierType), true));
     }
 
     /// <summary>The selection hook: a pinned pick joins the pinned ids, anything else waits in the selection queue.</summary>
@@ -487,6 +566,16 @@ public sealed partial class BattleController
         }
 
         AchievementTracker.AddProgress(cfg.ContentWords.AchievementEvents.Spawn, 1, source.CharacterId, characterId, source.config?.faction, null);
+    }
+
+    // The delay a growth or removal ability of the id starts the countdown with, when it is shorter.
+    private int SmallerDelay(string? id, int smallest)
+    {
+        return AbilityRow(id?.Trim()) is { } ability
+            && ability.modifierType is cfg.ModifierType.TransformSelf or cfg.ModifierType.RemoveSelf
+            && ability.delay > 0 && ability.delay < smallest
+            ? ability.delay
+            : smallest;
     }
 
     private static bool IsGlobalActivation(cfg.Ability? ability) =>

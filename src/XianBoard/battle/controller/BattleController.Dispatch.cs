@@ -42,22 +42,42 @@ public sealed partial class BattleController
     /// <summary>
     /// Fires one trigger: gathers its abilities in registry order, keeps those whose owner and event
     /// reason match, numbers the firing and dispatches it. <paramref name="queueSequential"/> false
-    /// applies sequential actions at once (the level start does).
+    /// applies sequential actions at once (the level start does). Without a context the firing
+    /// carries the trigger's default reason.
     /// </summary>
     public void FireTrigger(cfg.AbilityTrigger trigger, TriggerContext? context, bool queueSequential = true)
     {
-        context ??= new TriggerContext(trigger, DefaultEventReason(trigger));
-        if (context.eventId == 0)
+        var reason = context?.reason ?? DefaultEventReason(trigger);
+        var abilities = instanceLists.Rent();
+        foreach (var instance in registry.TriggerView(trigger))
+        {
+            if (MatchesTriggerOwner(instance, context) && ConditionEvaluator.MatchesReason(instance.ability, reason))
+            {
+                abilities.Add(instance);
+            }
+        }
+
+        if (abilities.Count == 0)
+        {
+            // Nothing listens: the firing still takes its number and ends the resolution as a dispatch of nothing would.
+            instanceLists.Return(abilities);
+            FireNothing(consumesEventId: context is null || context.eventId == 0);
+            return;
+        }
+
+        if (context is null)
+        {
+            context = new TriggerContext(trigger, reason, eventId: ++lastEventId);
+        }
+        else if (context.eventId == 0)
         {
             context = context.WithEventId(++lastEventId);
         }
 
-        var abilities = registry.OfTrigger(trigger);
-        abilities.RemoveAll(instance => !MatchesTriggerOwner(instance, context) || !ConditionEvaluator.MatchesReason(instance.ability, context));
-
         var chainBefore = chainId;
         var sequenceBefore = activeSequence;
-        DispatchAbilities(abilities, context, queueSequential);
+        Dispatch(abilities, context, queueSequential);
+        instanceLists.Return(abilities);
         if (chainBefore == 0 && activeSequence == sequenceBefore)
         {
             EndResolution();
@@ -67,6 +87,12 @@ public sealed partial class BattleController
     /// <summary>Fires a trigger on behalf of an owner object; a resource snapshot, when given, rides on the context.</summary>
     public void FireOwnerTrigger(cfg.AbilityTrigger trigger, cfg.BattleEventReason reason, object? owner, AbilityResourceSnapshot? resources = null)
     {
+        if (!registry.HasTrigger(trigger))
+        {
+            FireNothing(consumesEventId: true);
+            return;
+        }
+
         var context = new TriggerContext(trigger, reason, eventId: ++lastEventId, payload: owner);
         if (resources is { } snapshot)
         {
@@ -74,6 +100,20 @@ public sealed partial class BattleController
         }
 
         FireTrigger(trigger, context);
+    }
+
+    /// <summary>A firing no ability answers: its event id is used up and, outside a chain, the resolution ends.</summary>
+    private void FireNothing(bool consumesEventId)
+    {
+        if (consumesEventId)
+        {
+            lastEventId++;
+        }
+
+        if (chainId == 0)
+        {
+            EndResolution();
+        }
     }
 
     /// <summary>The owner filter of a firing.</summary>
@@ -106,8 +146,20 @@ public sealed partial class BattleController
     /// </summary>
     public void DispatchAbilities(IReadOnlyList<AbilityInstance> abilities, TriggerContext? context, bool queueSequential)
     {
-        var ruleSetup = new ResolutionQueue();
-        var kept = new List<AbilityInstance>();
+        var list = instanceLists.Rent();
+        for (int i = 0; i < abilities.Count; i++)
+        {
+            list.Add(abilities[i]);
+        }
+
+        Dispatch(list, context, queueSequential);
+        instanceLists.Return(list);
+    }
+
+    private void Dispatch(List<AbilityInstance> abilities, TriggerContext? context, bool queueSequential)
+    {
+        var ruleSetup = RentQueue();
+        var kept = instanceLists.Rent();
         foreach (var instance in abilities)
         {
             if (instance.ability.executionGroup == cfg.AbilityExecutionGroup.RuleSetup)
@@ -120,9 +172,9 @@ public sealed partial class BattleController
             }
         }
 
-        ApplyQueue(ruleSetup);
+        ApplyAndReturn(ruleSetup);
 
-        var shared = new ResolutionQueue();
+        var shared = RentQueue();
         foreach (var instance in kept)
         {
             if (!IsSequentialAction(instance.ability.modifierType))
@@ -131,20 +183,27 @@ public sealed partial class BattleController
             }
         }
 
-        ApplyQueue(shared);
+        ApplyAndReturn(shared);
 
-        var lists = new List<List<AbilityResolution>>();
-        foreach (var instance in OrderSequentialAbilities(kept))
+        var ordered = instanceLists.Rent();
+        OrderSequentialInto(kept, ordered, ref sequentialKeys);
+        instanceLists.Return(kept);
+        var lists = batchLists.Rent();
+        var queue = RentQueue();
+        foreach (var instance in ordered)
         {
-            var queue = new ResolutionQueue();
+            queue.Clear();
             CollectAbility(queue, instance, context);
-            var drained = queue.Drain();
-            if (drained.Count > 0)
+            if (queue.Count > 0)
             {
+                var drained = resolutionLists.Rent();
+                queue.DrainInto(drained);
                 lists.Add(drained);
             }
         }
 
+        ReturnQueue(queue);
+        instanceLists.Return(ordered);
         if (queueSequential)
         {
             QueueActiveActions(lists);
@@ -156,6 +215,13 @@ public sealed partial class BattleController
                 ApplyOutcomes(list);
             }
         }
+
+        foreach (var list in lists)
+        {
+            resolutionLists.Return(list);
+        }
+
+        batchLists.Return(lists);
     }
 
     /// <summary>
@@ -164,14 +230,10 @@ public sealed partial class BattleController
     /// </summary>
     public static List<AbilityInstance> OrderSequentialAbilities(IEnumerable<AbilityInstance> abilities)
     {
-        return abilities
-            .Where(instance => IsSequentialAction(instance.ability.modifierType))
-            .OrderBy(instance => instance.ownerCharacter is null ? 1 : 0)
-            .ThenBy(instance => instance.ownerCharacter?.row ?? int.MaxValue)
-            .ThenBy(instance => instance.ownerCharacter?.col ?? int.MaxValue)
-            .ThenBy(instance => instance.ownerCharacter?.id ?? long.MaxValue)
-            .ThenBy(AbilityOrderKey)
-            .ToList();
+        var result = new List<AbilityInstance>();
+        var keys = Array.Empty<SequentialKey>();
+        OrderSequentialInto(new List<AbilityInstance>(abilities), result, ref keys);
+        return result;
     }
 
     /// <summary>The ability's execution group x 1000 + its priority.</summary>
@@ -193,33 +255,38 @@ public sealed partial class BattleController
     {
         var ability = instance.ability;
         var owner = instance.ownerCharacter;
-        var targets = TargetSelection.Select(ability.targetSelector, owner, board, state, context, random, ability, rules);
+        var targets = characterLists.Rent();
+        TargetSelection.SelectInto(targets, ability.targetSelector, owner, board, state, context, random, ability, rules);
         var perAbility = ability.chanceScope == cfg.AbilityChanceScope.PerAbility;
         if (perAbility && !ConditionEvaluator.RollChance(ability, random, rules, instance.owner))
         {
+            characterLists.Return(targets);
             return;
         }
 
+        // Every resolution of the firing holds the same read-only copy of its targets.
+        var chosen = Lists.CopyTargets(targets);
+        characterLists.Return(targets);
         var type = ability.modifierType;
         var targetless = type == cfg.ModifierType.MergeAdjacent
             || ability.allTargetsAtOnce
             || ability.targetSelector == cfg.TargetSelector.Global
             || (type == cfg.ModifierType.BaseCoinMultiply && ability.targetSelector == cfg.TargetSelector.FieldAll)
-            || (targets.Count == 0 && IsOwnerlessRemoveSelf(instance));
+            || (chosen.Count == 0 && IsOwnerlessRemoveSelf(instance));
         if (targetless)
         {
-            queue.Enqueue(null, ability, owner, context, instance.owner, instance.counters, conditionsPassed, targets);
+            queue.Enqueue(null, ability, owner, context, instance.owner, instance.counters, conditionsPassed, chosen);
             return;
         }
 
-        foreach (var target in targets)
+        for (int i = 0; i < chosen.Count; i++)
         {
             if (ability.chanceScope == cfg.AbilityChanceScope.PerTarget && !ConditionEvaluator.RollChance(ability, random, rules, instance.owner))
             {
                 continue;
             }
 
-            queue.Enqueue(target, ability, owner, context, instance.owner, instance.counters, conditionsPassed, targets);
+            queue.Enqueue(chosen[i], ability, owner, context, instance.owner, instance.counters, conditionsPassed, chosen);
         }
     }
 
@@ -228,7 +295,14 @@ public sealed partial class BattleController
         instance.ownerCharacter is null && instance.ability.modifierType == cfg.ModifierType.RemoveSelf;
 
     /// <summary>Applies a queue's resolutions in its drained order.</summary>
-    public bool ApplyQueue(ResolutionQueue queue) => ApplyOutcomes(queue.Drain());
+    public bool ApplyQueue(ResolutionQueue queue)
+    {
+        var drained = resolutionLists.Rent();
+        queue.DrainInto(drained);
+        var any = ApplyOutcomes(drained);
+        resolutionLists.Return(drained);
+        return any;
+    }
 
     /// <summary>Drops the rules and parameter adjustments that last one resolution.</summary>
     private void EndResolution()

@@ -26,8 +26,8 @@ public sealed partial class BattleController
     /// <summary>The round draft: the pre-selection trigger, then as many picks as the draft count asks for.</summary>
     public async Task OpenCharacterSelectAsync(int epoch)
     {
-        FireTrigger(cfg.AbilityTrigger.BeforeCharacterSelection,
-            new TriggerContext(cfg.AbilityTrigger.BeforeCharacterSelection, cfg.BattleEventReason.PickCard), queueSequential: true);
+        // Without a context the firing carries the trigger's own reason, PickCard.
+        FireTrigger(cfg.AbilityTrigger.BeforeCharacterSelection, null, queueSequential: true);
         var picks = Math.Max(1, parameters.DraftCount);
         for (var i = 0; i < picks; i++)
         {
@@ -162,6 +162,12 @@ public sealed partial class BattleController
 
         state.roster.Add(character);
         PlacePickedCharacter(character);
+        if (!registry.HasTrigger(cfg.AbilityTrigger.OnPickCard))
+        {
+            FireNothing(consumesEventId: true);
+            return;
+        }
+
         FireTrigger(cfg.AbilityTrigger.OnPickCard, new TriggerContext(
             cfg.AbilityTrigger.OnPickCard,
             cfg.BattleEventReason.Acquire,
@@ -175,16 +181,19 @@ public sealed partial class BattleController
     /// </summary>
     public void PlacePickedCharacter(CharacterInstance? character)
     {
-        if (character is null || board.EmptyCellCount == 0 || board.AllCharacters().Count >= parameters.MaxOnField)
+        if (character is null || board.EmptyCellCount == 0 || board.CharacterCount >= parameters.MaxOnField)
         {
             return;
         }
 
-        var cells = ShuffledFreeCells();
+        var cells = cellLists.Rent();
+        ShuffledFreeCells(cells);
         if (cells.Count > 0)
         {
-            PlaceOnBoard(character, cells[0].Row, cells[0].Col, cfg.BattleEventReason.PickCard, null, null, refreshAbilities: false);
+            TryPlaceOnBoard(character, cells[0].Row, cells[0].Col, cfg.BattleEventReason.PickCard, null, null, refreshAbilities: false, out _);
         }
+
+        cellLists.Return(cells);
     }
 
     /// <summary>The options of one draft offer for the current stage; empty without a stage row.</summary>
@@ -238,43 +247,55 @@ public sealed partial class BattleController
             return result;
         }
 
-        IReadOnlyList<cfg.Character> basePool = pool;
-        if (starter)
-        {
-            basePool = WithBaseCoinOrAll(pool);
-        }
-
+        var starterPool = draftLists.Rent();
+        var byQuality = draftLists.Rent();
+        var starterCandidates = draftLists.Rent();
+        var list = draftLists.Rent();
+        var basePool = starter ? WithBaseCoinOrAll(pool, starterPool) : pool;
         for (var i = 0; i < count; i++)
         {
-            IReadOnlyList<cfg.Character> byQuality;
+            IReadOnlyList<cfg.Character> candidates = pool;
             if (row is not null)
             {
                 var quality = RollDraftQuality(row);
-                byQuality = pool.Where(c => c.quality == quality).ToList();
-            }
-            else
-            {
-                byQuality = pool;
+                byQuality.Clear();
+                for (var j = 0; j < pool.Count; j++)
+                {
+                    if (pool[j].quality == quality)
+                    {
+                        byQuality.Add(pool[j]);
+                    }
+                }
+
+                candidates = byQuality;
             }
 
-            var candidates = byQuality.Count > 0 ? byQuality : basePool;
+            if (candidates.Count == 0)
+            {
+                candidates = basePool;
+            }
+
             if (starter)
             {
-                candidates = WithBaseCoinOrAll(candidates);
+                candidates = WithBaseCoinOrAll(candidates, starterCandidates);
             }
 
-            var list = FirstNonEmpty(
-                () => FilterDraftCandidates(candidates, result, true, true),
-                () => FilterDraftCandidates(basePool, result, true, true),
-                () => FilterDraftCandidates(candidates, result, true, false),
-                () => FilterDraftCandidates(basePool, result, true, false),
-                () => FilterDraftCandidates(basePool, result, false, true),
-                () => FilterDraftCandidates(basePool, result, false, false),
-                () => basePool.Where(c => result.Count(id => id == c.id) < 2).ToList())
-                ?? basePool;
-            result.Add(list[random.Range(0, list.Count)].id);
+            // The first of these steps that leaves anyone: the repeat filters loosened one after another.
+            var found = FilterDraftInto(list, candidates, result, true, true)
+                || FilterDraftInto(list, basePool, result, true, true)
+                || FilterDraftInto(list, candidates, result, true, false)
+                || FilterDraftInto(list, basePool, result, true, false)
+                || FilterDraftInto(list, basePool, result, false, true)
+                || FilterDraftInto(list, basePool, result, false, false)
+                || OfferedLessThanTwice(list, basePool, result);
+            var from = found ? list : basePool;
+            result.Add(from[random.Range(0, from.Count)].id);
         }
 
+        draftLists.Return(list);
+        draftLists.Return(starterCandidates);
+        draftLists.Return(byQuality);
+        draftLists.Return(starterPool);
         draftLastOffered.Clear();
         draftLastOffered.UnionWith(result);
         draftOfferedThisRound.UnionWith(result);
@@ -284,11 +305,62 @@ public sealed partial class BattleController
     /// <summary>The characters, in order, that are not chosen yet and pass the two repeat filters asked for.</summary>
     public List<cfg.Character> FilterDraftCandidates(IReadOnlyList<cfg.Character> characters, IReadOnlyCollection<string> chosen, bool excludePreviousRound, bool excludeLastOffer)
     {
-        return characters
-            .Where(c => !chosen.Contains(c.id)
-                && !(excludePreviousRound && draftOfferedPreviousRound.Contains(c.id))
-                && !(excludeLastOffer && draftLastOffered.Contains(c.id)))
-            .ToList();
+        var list = new List<cfg.Character>();
+        for (var i = 0; i < characters.Count; i++)
+        {
+            if (KeepsForDraft(characters[i], chosen, excludePreviousRound, excludeLastOffer))
+            {
+                list.Add(characters[i]);
+            }
+        }
+
+        return list;
+    }
+
+    // FilterDraftCandidates into a list the caller owns; true when anyone is left.
+    private bool FilterDraftInto(List<cfg.Character> into, IReadOnlyList<cfg.Character> characters, List<string> chosen, bool excludePreviousRound, bool excludeLastOffer)
+    {
+        into.Clear();
+        for (var i = 0; i < characters.Count; i++)
+        {
+            if (KeepsForDraft(characters[i], chosen, excludePreviousRound, excludeLastOffer))
+            {
+                into.Add(characters[i]);
+            }
+        }
+
+        return into.Count > 0;
+    }
+
+    private bool KeepsForDraft(cfg.Character c, IReadOnlyCollection<string> chosen, bool excludePreviousRound, bool excludeLastOffer)
+    {
+        return !(chosen is List<string> list ? list.Contains(c.id) : chosen.Contains(c.id))
+            && !(excludePreviousRound && draftOfferedPreviousRound.Contains(c.id))
+            && !(excludeLastOffer && draftLastOffered.Contains(c.id));
+    }
+
+    // The last resort before repeats without limit: characters offered fewer than two times in this offer.
+    private static bool OfferedLessThanTwice(List<cfg.Character> into, IReadOnlyList<cfg.Character> characters, List<string> chosen)
+    {
+        into.Clear();
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var times = 0;
+            foreach (var id in chosen)
+            {
+                if (id == characters[i].id)
+                {
+                    times++;
+                }
+            }
+
+            if (times < 2)
+            {
+                into.Add(characters[i]);
+            }
+        }
+
+        return into.Count > 0;
     }
 
     /// <summary>Options restricted to the qualities (the whole pool when none match), without a quality roll.</summary>
@@ -325,8 +397,20 @@ public sealed partial class BattleController
 
     public static bool UsesStarterDraft(string? levelId)
     {
-        return !string.IsNullOrEmpty(levelId)
-            && StarterDraftLevelPrefixes.Any(prefix => levelId.StartsWith(prefix, StringComparison.Ordinal));
+        if (string.IsNullOrEmpty(levelId))
+        {
+            return false;
+        }
+
+        foreach (var prefix in StarterDraftLevelPrefixes)
+        {
+            if (levelId.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A quality drawn with the stage's weights (raised by draw-pool boosts); <c>Common</c> without a draw when all weigh 0.</summary>
@@ -377,11 +461,14 @@ public sealed partial class BattleController
             cfg.Quality.Legendary => row.legendaryWeight,
             _ => 0f,
         };
-        foreach (var rule in rules.RulesOf(cfg.ModifierType.DrawPoolBoost, null))
+        var all = rules.Rules;
+        for (var i = 0; i < all.Count; i++)
         {
-            if (rule.ability is { } ability && ContainsQuality(ability.targetQualities, quality))
+            var rule = all[i];
+            if (rule.ability!.modifierType == cfg.ModifierType.DrawPoolBoost && BattleRuleRegistry.AppliesTo(rule, null)
+                && ContainsQuality(rule.ability.targetQualities, quality))
             {
-                weight += ability.amount * 100f;
+                weight += rule.ability.amount * 100f;
             }
         }
 
@@ -390,7 +477,7 @@ public sealed partial class BattleController
 
     public static bool ContainsQuality(IReadOnlyList<cfg.Quality>? qualities, cfg.Quality quality)
     {
-        return qualities is not null && qualities.Contains(quality);
+        return Lists.Contains(qualities, quality);
     }
 
     /// <summary>
@@ -452,7 +539,7 @@ public sealed partial class BattleController
 
     private void Pin(CharacterInstance character)
     {
-        if (character.config is { hidden: false } && state.roster.Contains(character))
+        if (character.config is { hidden: false } && state.InRoster(character))
         {
             state.pinnedInstanceIds.Add(character.id);
         }
@@ -472,23 +559,18 @@ public sealed partial class BattleController
         return OpenScreenAndWait<string>(BattleScreens.CharacterSelect, options);
     }
 
-    private static IReadOnlyList<cfg.Character> WithBaseCoinOrAll(IReadOnlyList<cfg.Character> characters)
+    // The characters with a base coin (into the list), or all of them when none has one.
+    private static IReadOnlyList<cfg.Character> WithBaseCoinOrAll(IReadOnlyList<cfg.Character> characters, List<cfg.Character> into)
     {
-        var withCoin = characters.Where(c => c.baseCoin > 0).ToList();
-        return withCoin.Count > 0 ? withCoin : characters;
-    }
-
-    private static IReadOnlyList<cfg.Character>? FirstNonEmpty(params Func<List<cfg.Character>>[] steps)
-    {
-        foreach (var step in steps)
+        into.Clear();
+        for (var i = 0; i < characters.Count; i++)
         {
-            var list = step();
-            if (list.Count > 0)
+            if (characters[i].baseCoin > 0)
             {
-                return list;
+                into.Add(characters[i]);
             }
         }
 
-        return null;
+        return into.Count > 0 ? into : characters;
     }
 }

@@ -212,7 +212,7 @@ public sealed partial class BattleController
     /// <summary>The sale hook: a character sold for a multiple of its base coin, paid before it leaves.</summary>
     public void SellCharacter(SellCharacterRequest request)
     {
-        if (request.Target is not { } target || !state.roster.Contains(target))
+        if (request.Target is not { } target || !state.InRoster(target))
         {
             return;
         }
@@ -461,7 +461,7 @@ public sealed partial class BattleController
     /// <summary>What releasing a roster character costs in Gongde: its Gongde removal costs, at least 1.</summary>
     public int GetGongdeValue(CharacterInstance? character)
     {
-        if (character is null || !state.roster.Contains(character))
+        if (character is null || !state.InRoster(character))
         {
             return 0;
         }
@@ -476,7 +476,7 @@ public sealed partial class BattleController
     /// </summary>
     public bool RemoveCharacterForGongde(CharacterInstance? character)
     {
-        if (character is null || !state.roster.Contains(character) || character.isFullyProtected)
+        if (character is null || !state.InRoster(character) || character.isFullyProtected)
         {
             return false;
         }
@@ -489,7 +489,7 @@ public sealed partial class BattleController
         }
 
         RemoveCharacter(new RemoveCharacterRequest(character, null, cfg.BattleEventReason.ManualRemove));
-        return !state.roster.Contains(character);
+        return !state.InRoster(character);
     }
 
     /// <summary>Places chests on the first free cells, or grants their Fabao directly when chests take no cell.</summary>

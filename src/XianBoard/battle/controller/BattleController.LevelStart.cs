@@ -51,7 +51,7 @@ public sealed partial class BattleController
             SetUpGongfa(setup.gongfaId);
         }
 
-        FireTrigger(cfg.AbilityTrigger.OnLevelStart, new TriggerContext(cfg.AbilityTrigger.OnLevelStart, cfg.BattleEventReason.LevelStart), queueSequential: false);
+        FireTrigger(cfg.AbilityTrigger.OnLevelStart, null, queueSequential: false);
 
         var startingIds = string.Equals(levelId, TutorialLevelId, StringComparison.Ordinal)
             ? TutorialStartingRoster.ToList()

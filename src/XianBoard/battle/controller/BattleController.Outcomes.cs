@@ -23,10 +23,11 @@ public sealed partial class BattleController
             return false;
         }
 
-        var activated = new List<CharacterInstance>();
+        var activated = characterLists.Rent();
         var any = false;
-        foreach (var resolution in resolutions)
+        for (int i = 0; i < resolutions.Count; i++)
         {
+            var resolution = resolutions[i];
             if (resolution is null)
             {
                 continue;
@@ -41,6 +42,7 @@ public sealed partial class BattleController
             if (IsStale(epoch))
             {
                 // A handler left the battle; nothing of the old list belongs to the new one.
+                characterLists.Return(activated);
                 return any;
             }
         }
@@ -50,15 +52,17 @@ public sealed partial class BattleController
             RaiseCharacterUpdated(character);
         }
 
+        characterLists.Return(activated);
         return any;
     }
 
     private bool ApplyOne(AbilityResolution resolution, List<CharacterInstance> activated, int epoch)
     {
         var sourceBefore = CharacterRecord.Capture(resolution.source);
-        var targetBefore = CharacterRecord.Capture(resolution.target);
-        var sourceInRoster = resolution.source is not null && state.roster.Contains(resolution.source);
-        var targetInRoster = resolution.target is not null && state.roster.Contains(resolution.target);
+        // One character acting on itself is one snapshot: records are immutable, so both names share it.
+        var targetBefore = ReferenceEquals(resolution.target, resolution.source) ? sourceBefore : CharacterRecord.Capture(resolution.target);
+        var sourceInRoster = state.InRoster(resolution.source);
+        var targetInRoster = ReferenceEquals(resolution.target, resolution.source) ? sourceInRoster : state.InRoster(resolution.target);
         var coinsBefore = state.roundCoins;
         var gongdeBefore = state.gongde;
 
@@ -76,9 +80,9 @@ public sealed partial class BattleController
         var actingBefore = actingCharacter;
         var gainsBefore = pendingCoinGains;
         actingCharacter = resolution.source ?? resolution.target;
-        var gains = new List<int>();
+        var gains = gainLists.Rent();
         pendingCoinGains = gains;
-        var deltas = new List<StateDelta>();
+        var deltas = deltaLists.Rent();
         deltaStack.Push(deltas);
 
         bool succeeded;
@@ -102,6 +106,7 @@ public sealed partial class BattleController
 
         if (IsStale(epoch))
         {
+            // The frame belongs to the new battle's reset now; its lists are dropped, not reused.
             return false;
         }
 
@@ -124,6 +129,9 @@ public sealed partial class BattleController
             }
         }
 
+        // The record holds copies of its lists; the scratch goes back for the next action.
+        deltaLists.Return(deltas);
+        gainLists.Return(gains);
         if (!succeeded || IsStale(epoch))
         {
             return false;
@@ -171,13 +179,7 @@ public sealed partial class BattleController
             if (HasCoinGainPresenter)
             {
                 // Presentation may report the gain long after this battle ended: stale coins are dropped.
-                RaiseCoinGainPresented(record, gain, amount =>
-                {
-                    if (!IsStale(epoch))
-                    {
-                        AddCoins(amount);
-                    }
-                });
+                RaiseCoinGainPresented(record, gain, AddCoinsUnlessStale(epoch));
             }
             else
             {
@@ -233,32 +235,47 @@ public sealed partial class BattleController
             return;
         }
 
-        var now = CharacterRecord.Capture(character)!;
-        var inRoster = state.roster.Contains(character);
+        // The character is compared with its before record as it stands; a snapshot of it is taken only
+        // when a delta needs one.
+        var inRoster = state.InRoster(character);
         var id = character.id;
+        var removed = !inRoster && wasInRoster && !HasDelta(deltas, StateDeltaKind.CharacterRemove, id);
+        var transformed = !string.Equals(before.characterId, character.CharacterId, StringComparison.Ordinal)
+            && !HasDelta(deltas, StateDeltaKind.CharacterTransform, id);
+        var moved = (before.row != character.row || before.col != character.col) && wasInRoster && inRoster
+            && !HasDelta(deltas, StateDeltaKind.CharacterMove, id);
+        var coinChanged = before.baseCoin != character.EffectiveBaseCoin && !HasDelta(deltas, StateDeltaKind.BaseCoin, id);
+        var protectionChanged = before.isProtected != character.isProtected || before.isFullyProtected != character.isFullyProtected
+            || before.protectionBonus != character.protectionBonus;
+        if (!(removed || transformed || moved || coinChanged || protectionChanged))
+        {
+            return;
+        }
+
+        var now = CharacterRecord.Capture(character)!;
         var beforeCell = Cell(before);
-        if (!inRoster && wasInRoster && !HasDelta(deltas, StateDeltaKind.CharacterRemove, id))
+        if (removed)
         {
             deltas.Add(new StateDelta(StateDeltaKind.CharacterRemove, before, now, beforeCell, null, 0, null, false));
         }
 
-        if (!string.Equals(before.characterId, now.characterId, StringComparison.Ordinal) && !HasDelta(deltas, StateDeltaKind.CharacterTransform, id))
+        if (transformed)
         {
             deltas.Add(new StateDelta(StateDeltaKind.CharacterTransform, before, now, beforeCell, Cell(now), 0, null, false));
         }
 
-        if ((before.row != now.row || before.col != now.col) && wasInRoster && inRoster && !HasDelta(deltas, StateDeltaKind.CharacterMove, id))
+        if (moved)
         {
             deltas.Add(new StateDelta(StateDeltaKind.CharacterMove, before, now, beforeCell, Cell(now), 0, null, false));
         }
 
-        if (before.baseCoin != now.baseCoin && !HasDelta(deltas, StateDeltaKind.BaseCoin, id))
+        if (coinChanged)
         {
             deltas.Add(new StateDelta(StateDeltaKind.BaseCoin, before, now, null, null,
                 BattleMath.SubtractSaturating(now.baseCoin, before.baseCoin), now.characterId, false));
         }
 
-        if (before.isProtected != now.isProtected || before.isFullyProtected != now.isFullyProtected || before.protectionBonus != now.protectionBonus)
+        if (protectionChanged)
         {
             deltas.Add(new StateDelta(StateDeltaKind.Protection, before, now, null, null, now.protectionBonus, now.characterId, now.isProtected));
         }
@@ -267,8 +284,9 @@ public sealed partial class BattleController
     /// <summary>The list holds a delta of the kind whose before or after record is the character.</summary>
     public static bool HasDelta(IReadOnlyList<StateDelta> deltas, StateDeltaKind kind, long runtimeId)
     {
-        foreach (var delta in deltas)
+        for (int i = 0; i < deltas.Count; i++)
         {
+            var delta = deltas[i];
             if (delta.kind == kind && (delta.before?.instanceId == runtimeId || delta.after?.instanceId == runtimeId))
             {
                 return true;
@@ -292,14 +310,15 @@ public sealed partial class BattleController
     {
         var ability = resolution.ability;
         var type = resolution.ModifierType;
-        var targets = new List<CharacterRecord>();
+        var targets = recordLists.Rent();
         if (type is cfg.ModifierType.Jump or cfg.ModifierType.BaseCoinMultiply or cfg.ModifierType.RedistributeBaseCoin
             || ability?.allTargetsAtOnce == true)
         {
-            var seen = new HashSet<long>();
-            foreach (var target in resolution.targets)
+            var all = resolution.targets;
+            for (int i = 0; i < all.Count; i++)
             {
-                if (target is not null && seen.Add(target.id))
+                // Each character once, in the order the targets name them.
+                if (all[i] is { } target && !HasRecordOf(targets, target.id))
                 {
                     targets.Add(CharacterRecord.Capture(target)!);
                 }
@@ -310,9 +329,19 @@ public sealed partial class BattleController
             targets.Add(single);
         }
 
-        var cells = targets.Where(t => t.IsOnBoard).Select(t => new BattleCellSnapshot(t.row, t.col));
+        var cells = cellLists.Rent();
+        foreach (var target in targets)
+        {
+            if (target.IsOnBoard)
+            {
+                cells.Add(new BattleCellSnapshot(target.row, target.col));
+            }
+        }
+
+        var targetCells = cells.Count == 1 ? CellList(cells[0]) : cells;
+
         var context = resolution.context;
-        return new BattleActionRecord(
+        var record = new BattleActionRecord(
             actionId,
             chain,
             parent,
@@ -321,10 +350,10 @@ public sealed partial class BattleController
             resolution.abilityId,
             context?.trigger ?? cfg.AbilityTrigger.OnRoundSettle,
             type,
-            AbilityRegistry.OwnerText(resolution.owner),
+            OwnerText(resolution.owner),
             sourceBefore ?? CharacterRecord.Capture(resolution.source),
             targets,
-            cells,
+            targetCells,
             context?.reason ?? cfg.BattleEventReason.None,
             succeeded,
             succeeded ? string.Empty : resolution.FailureText,
@@ -335,6 +364,38 @@ public sealed partial class BattleController
             resolution.value,
             resolution.displayValue,
             resolution.activeActionId);
+        recordLists.Return(targets);
+        cellLists.Return(cells);
+        return record;
+    }
+
+    // The read-only list of one cell, made once per cell of the board: records can share it, as it cannot change.
+    private IReadOnlyList<BattleCellSnapshot> CellList(BattleCellSnapshot cell)
+    {
+        if (!board.InRange(cell.Row, cell.Col))
+        {
+            return Lists.Copy(new[] { cell });
+        }
+
+        if (singleCells.Length != board.rows * board.cols)
+        {
+            singleCells = new IReadOnlyList<BattleCellSnapshot>?[board.rows * board.cols];
+        }
+
+        return singleCells[cell.Row * board.cols + cell.Col] ??= Lists.Copy(new[] { cell });
+    }
+
+    private static bool HasRecordOf(List<CharacterRecord> records, long instanceId)
+    {
+        foreach (var record in records)
+        {
+            if (record.instanceId == instanceId)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static BattleCellSnapshot? Cell(CharacterRecord record) =>

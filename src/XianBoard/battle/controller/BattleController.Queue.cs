@@ -36,7 +36,7 @@ public sealed partial class BattleController
             return;
         }
 
-        var batches = new List<QueuedActionBatch>();
+        var batches = queuedBatchLists.Rent();
         foreach (var list in lists)
         {
             if (list is { Count: > 0 })
@@ -45,8 +45,29 @@ public sealed partial class BattleController
             }
         }
 
+        QueueBatches(batches);
+    }
+
+    /// <summary><see cref="QueueActiveActions(IEnumerable{IReadOnlyList{AbilityResolution}})"/> for the dispatch's own lists, copied into reused batches.</summary>
+    internal void QueueActiveActions(List<List<AbilityResolution>> lists)
+    {
+        var batches = queuedBatchLists.Rent();
+        foreach (var list in lists)
+        {
+            if (list.Count > 0)
+            {
+                batches.Add(RentBatch(++lastBatchId, list));
+            }
+        }
+
+        QueueBatches(batches);
+    }
+
+    private void QueueBatches(List<QueuedActionBatch> batches)
+    {
         if (batches.Count == 0)
         {
+            queuedBatchLists.Return(batches);
             return;
         }
 
@@ -62,13 +83,13 @@ public sealed partial class BattleController
             activeBatches.AddRange(batches);
         }
 
+        queuedBatchLists.Return(batches);
         if (activeProcessorRunning)
         {
             return;
         }
 
-        activeActionsDone ??= new CompletionSignal();
-        ProcessActiveActionsAsync(battleEpoch, activeActionsDone).Forget("the battle's action queue");
+        ProcessActiveActionsAsync(battleEpoch, ++activeRun).Forget("the battle's action queue");
     }
 
     /// <summary>
@@ -76,7 +97,7 @@ public sealed partial class BattleController
     /// drops the rest of the queue; the processor's flags and the pending completion are restored in
     /// any case, except after a level change, when they belong to the new battle.
     /// </summary>
-    private async Task ProcessActiveActionsAsync(int epoch, CompletionSignal completion)
+    private async Task ProcessActiveActionsAsync(int epoch, long run)
     {
         activeProcessorRunning = true;
         var firstActionId = lastActionId;
@@ -108,6 +129,8 @@ public sealed partial class BattleController
                     }
                 }
 
+                ReturnBatch(batch);
+
                 if (activeBatches.Count == 0)
                 {
                     break;
@@ -131,14 +154,15 @@ public sealed partial class BattleController
             {
                 activeBatchRunning = false;
                 activeInsertIndex = 0;
-                if (ReferenceEquals(activeActionsDone, completion))
+                if (run == activeRun)
                 {
                     activeProcessorRunning = false;
+                    var completion = activeActionsDone;
                     activeActionsDone = null;
 
                     // The rules of the finished firing end before anyone waiting on the queue goes on.
                     FinishPendingResolution();
-                    completion.TrySetResult();
+                    completion?.TrySetResult();
                 }
             }
         }
@@ -160,7 +184,17 @@ public sealed partial class BattleController
     }
 
     /// <summary>Completes when the manual-action queue has been worked off (at once when it is idle).</summary>
-    public Task WaitForActiveActions() => activeActionsDone?.WaitAsync() ?? Task.CompletedTask;
+    public Task WaitForActiveActions()
+    {
+        if (!activeProcessorRunning)
+        {
+            return Task.CompletedTask;
+        }
+
+        // Made for the first waiter only: a run that nobody waits on (one that never pauses) needs no signal.
+        activeActionsDone ??= new CompletionSignal();
+        return activeActionsDone.WaitAsync();
+    }
 
     /// <summary>Empties the queue and its counters and releases anyone waiting on it.</summary>
     public void ResetActiveActions()
@@ -172,6 +206,7 @@ public sealed partial class BattleController
         activeInsertIndex = 0;
         activeSequence = 0;
         lastBatchId = 0;
+        activeRun++;
         var done = activeActionsDone;
         activeActionsDone = null;
         done?.TrySetResult();
@@ -294,15 +329,17 @@ public sealed partial class BattleController
     /// </summary>
     public bool ApplyOrQueueResolutions(IReadOnlyList<AbilityResolution> resolutions, bool finishResolution)
     {
-        var immediate = new List<AbilityResolution>();
-        var sequential = new List<AbilityResolution>();
-        foreach (var resolution in resolutions)
+        var immediate = resolutionLists.Rent();
+        var sequential = resolutionLists.Rent();
+        for (int i = 0; i < resolutions.Count; i++)
         {
+            var resolution = resolutions[i];
             (IsSequentialAction(resolution.ModifierType) ? sequential : immediate).Add(resolution);
         }
 
         var applied = immediate.Count > 0 && ApplyOutcomes(immediate);
-        if (sequential.Count > 0)
+        var queued = sequential.Count > 0;
+        if (queued)
         {
             QueueActiveActions(GroupByCounters(sequential));
         }
@@ -311,7 +348,9 @@ public sealed partial class BattleController
             EndResolution();
         }
 
-        return applied || sequential.Count > 0;
+        resolutionLists.Return(immediate);
+        resolutionLists.Return(sequential);
+        return applied || queued;
     }
 
     /// <summary>One list per distinct counters object, lists and members in first-appearance order.</summary>

@@ -78,7 +78,8 @@ public sealed partial class BattleController
         phase = BattlePhase.Entrance;
         var epoch = battleEpoch;
         RaiseEntranceStarted();
-        var spawns = BuildRoundSpawns();
+        var spawns = spawnLists.Rent();
+        BuildRoundSpawns(spawns);
         await PlayRoundEntranceAsync();
         if (IsStale(epoch))
         {
@@ -86,6 +87,7 @@ public sealed partial class BattleController
         }
 
         FireSpawnTriggers(spawns);
+        spawnLists.Return(spawns);
         phase = BattlePhase.Idle;
         roundPrepared = true;
         return true;
@@ -101,7 +103,10 @@ public sealed partial class BattleController
 
         if (!roundPrepared)
         {
-            FireSpawnTriggers(BuildRoundSpawns());
+            var spawns = spawnLists.Rent();
+            BuildRoundSpawns(spawns);
+            FireSpawnTriggers(spawns);
+            spawnLists.Return(spawns);
             roundPrepared = true;
         }
 
@@ -156,7 +161,8 @@ public sealed partial class BattleController
 
         state.round += 1;
         phase = BattlePhase.RoundStart;
-        FireTrigger(cfg.AbilityTrigger.OnRoundStart, new TriggerContext(cfg.AbilityTrigger.OnRoundStart, cfg.BattleEventReason.RoundStart), queueSequential: true);
+        // Without a context a firing carries its trigger's own reason (RoundStart, RoundSettle).
+        FireTrigger(cfg.AbilityTrigger.OnRoundStart, null, queueSequential: true);
         await WaitForActiveActions();
         if (IsStale(epoch))
         {
@@ -164,7 +170,7 @@ public sealed partial class BattleController
         }
 
         phase = BattlePhase.Settle;
-        FireTrigger(cfg.AbilityTrigger.OnRoundSettle, new TriggerContext(cfg.AbilityTrigger.OnRoundSettle, cfg.BattleEventReason.RoundSettle), queueSequential: true);
+        FireTrigger(cfg.AbilityTrigger.OnRoundSettle, null, queueSequential: true);
         await WaitForActiveActions();
         if (IsStale(epoch))
         {
@@ -178,34 +184,34 @@ public sealed partial class BattleController
             return true;
         }
 
-        var income = ComputeRoundIncome();
+        var income = incomeLists.Rent();
+        ComputeRoundIncome(income);
         RecordIncome(income);
         RaiseIncomeStarting();
-        if (income.Count > 0)
+        var anyIncome = income.Count > 0;
+        if (anyIncome)
         {
             if (HasIncomePresenter)
             {
                 // Presentation hands the coins back as they arrive; a late hand-back from a battle that
                 // was left or restarted meanwhile must not reach the new battle's counter.
-                RaiseIncomePresented(income, amount =>
-                {
-                    if (!IsStale(epoch))
-                    {
-                        AddCoins(amount);
-                    }
-                });
+                RaiseIncomePresented(IncomeTable(income), AddCoinsUnlessStale(epoch));
             }
             else
             {
                 var sum = 0;
-                foreach (var amount in income.Values)
+                foreach (var (_, amount) in income)
                 {
                     sum = BattleMath.AddSaturating(sum, amount);
                 }
 
                 AddCoins(sum);
             }
+        }
 
+        incomeLists.Return(income);
+        if (anyIncome)
+        {
             await WaitForPresentationAsync(IncomePresentationSeconds, epoch);
             if (IsStale(epoch))
             {
@@ -252,6 +258,14 @@ public sealed partial class BattleController
     /// <summary>Ends the previous round's temporary state and builds the new field.</summary>
     public List<TriggerContext> BuildRoundSpawns()
     {
+        var spawns = spawnLists.Rent();
+        BuildRoundSpawns(spawns);
+        return Contexts(spawns);
+    }
+
+    /// <summary><see cref="BuildRoundSpawns()"/> with the placements still to fire appended to a list.</summary>
+    internal void BuildRoundSpawns(List<PendingSpawn> spawns)
+    {
         if (state.round > 0 || boardResetPending)
         {
             ClearField(keepNone: true);
@@ -272,7 +286,7 @@ public sealed partial class BattleController
         }
 
         RaiseCoinsChanged();
-        return BuildFieldLineup();
+        BuildFieldLineup(spawns);
     }
 
     /// <summary>Takes the field characters off the board; they stay in the roster.</summary>
@@ -281,7 +295,7 @@ public sealed partial class BattleController
         CharacterInstance? kept = null;
         if (!keepNone && parameters.RetainHighestQualityOnRetire)
         {
-            foreach (var character in board.AllCharacters())
+            foreach (var character in board.Occupants())
             {
                 if (kept is null || QualityOf(character) > QualityOf(kept))
                 {
@@ -290,64 +304,122 @@ public sealed partial class BattleController
             }
         }
 
-        foreach (var character in board.AllCharacters())
+        // Outside any action (between rounds, or when the battle is left) the registry may keep the
+        // characters' instances for their return to the field.
+        var betweenRounds = deltaStack.Count == 0 && resolver.InProgress.Count == 0;
+        var field = characterLists.Rent();
+        board.CopyCharacters(field);
+        foreach (var character in field)
         {
             if (ReferenceEquals(character, kept))
             {
                 continue;
             }
 
-            RemoveOwnerAbilities(character, false);
+            RemoveOwnerAbilities(character, false, betweenRounds);
             board.Remove(character);
             RaiseCharacterRemoved(character);
         }
+
+        characterLists.Return(field);
     }
 
     /// <summary>Chooses this round's field characters (pinned first, the rest shuffled, faction guarantees) and places them.</summary>
     public List<TriggerContext> BuildFieldLineup()
     {
+        var spawns = spawnLists.Rent();
+        BuildFieldLineup(spawns);
+        return Contexts(spawns);
+    }
+
+    /// <summary><see cref="BuildFieldLineup()"/> with the placements still to fire appended to a list.</summary>
+    internal void BuildFieldLineup(List<PendingSpawn> spawns)
+    {
         var max = parameters.MaxOnField;
         var free = board.EmptyCellCount;
-        var candidates = state.roster.Where(c => c.row < 0 || c.col < 0).ToList();
-        var pinned = candidates.Where(IsPinned).ToList();
+        var candidates = characterLists.Rent();
+        foreach (var character in state.roster)
+        {
+            if (character.row < 0 || character.col < 0)
+            {
+                candidates.Add(character);
+            }
+        }
+
+        var pinned = characterLists.Rent();
+        foreach (var character in candidates)
+        {
+            if (IsPinned(character))
+            {
+                pinned.Add(character);
+            }
+        }
+
         foreach (var character in pinned)
         {
             candidates.Remove(character);
             candidates.Insert(0, character);
         }
 
-        random.Shuffle(candidates, Math.Min(pinned.Count, candidates.Count));
+        var pinnedCount = pinned.Count;
+        characterLists.Return(pinned);
+        random.Shuffle(candidates, Math.Min(pinnedCount, candidates.Count));
         var take = Math.Min(max, free);
-        var chosen = candidates.Take(take).ToList();
-        var rest = candidates.Skip(take).ToList();
-        ApplyFactionGuarantees(chosen, rest, free);
+        var chosen = characterLists.Rent();
+        var rest = characterLists.Rent();
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            (i < take ? chosen : rest).Add(candidates[i]);
+        }
 
-        var cells = ShuffledFreeCells();
-        var contexts = new List<TriggerContext>();
+        characterLists.Return(candidates);
+        ApplyFactionGuarantees(chosen, rest, free);
+        characterLists.Return(rest);
+
+        var cells = cellLists.Rent();
+        ShuffledFreeCells(cells);
         for (var i = 0; i < chosen.Count && i < cells.Count; i++)
         {
-            var context = PlaceOnBoard(chosen[i], cells[i].Row, cells[i].Col, cfg.BattleEventReason.Spawn, null, null, refreshAbilities: true);
-            if (context is not null)
+            if (TryPlaceOnBoard(chosen[i], cells[i].Row, cells[i].Col, cfg.BattleEventReason.Spawn, null, null, refreshAbilities: true, out var spawn))
             {
-                contexts.Add(context);
+                spawns.Add(spawn);
             }
         }
 
-        foreach (var character in board.AllCharacters())
+        characterLists.Return(chosen);
+        cellLists.Return(cells);
+        foreach (var character in board.Occupants())
         {
             character.roundsOnField += 1;
         }
 
         UpdateFieldStreaks();
+    }
+
+    // The spawn contexts of the placements, for callers that want them made now; the lent list goes back.
+    private List<TriggerContext> Contexts(List<PendingSpawn> spawns)
+    {
+        var contexts = new List<TriggerContext>(spawns.Count);
+        foreach (var spawn in spawns)
+        {
+            contexts.Add(spawn.ToContext());
+        }
+
+        spawnLists.Return(spawns);
         return contexts;
     }
 
     private void ApplyFactionGuarantees(List<CharacterInstance> chosen, List<CharacterInstance> rest, int free)
     {
-        foreach (var faction in Enum.GetValues<cfg.Faction>())
+        foreach (var faction in Factions)
         {
+            if (rest.Count == 0)
+            {
+                continue;
+            }
+
             var capacity = parameters.FactionCapacity(faction);
-            if (capacity < 1 || rest.Count == 0)
+            if (capacity < 1)
             {
                 continue;
             }
@@ -384,7 +456,9 @@ public sealed partial class BattleController
     }
 
     /// <summary>Awaits every entrance presenter, one after another, in subscription order.</summary>
-    public async Task PlayRoundEntranceAsync()
+    public Task PlayRoundEntranceAsync() => entrancePresenters.Count == 0 ? Task.CompletedTask : PlayEntrancePresentersAsync();
+
+    private async Task PlayEntrancePresentersAsync()
     {
         foreach (var presenter in EntrancePresenters)
         {
@@ -404,11 +478,35 @@ public sealed partial class BattleController
         }
     }
 
+    /// <summary>
+    /// <see cref="FireSpawnTriggers(IEnumerable{TriggerContext})"/> for placements whose contexts are made
+    /// only when some ability listens for spawns (the firing takes its number either way).
+    /// </summary>
+    internal void FireSpawnTriggers(List<PendingSpawn> spawns)
+    {
+        foreach (var spawn in spawns)
+        {
+            if (!board.Contains(spawn.Character))
+            {
+                continue;
+            }
+
+            if (registry.HasTrigger(cfg.AbilityTrigger.OnSpawn))
+            {
+                FireTrigger(cfg.AbilityTrigger.OnSpawn, spawn.ToContext(), queueSequential: true);
+            }
+            else
+            {
+                FireNothing(consumesEventId: true);
+            }
+        }
+    }
+
     /// <summary>Advances the consecutive-rounds count of every character id on the field; the others start over.</summary>
     public void UpdateFieldStreaks()
     {
-        var ids = new List<string>();
-        foreach (var character in board.AllCharacters())
+        var ids = idLists.Rent();
+        foreach (var character in board.Occupants())
         {
             if (!ids.Contains(character.CharacterId))
             {
@@ -416,10 +514,21 @@ public sealed partial class BattleController
             }
         }
 
-        foreach (var id in fieldStreaks.Keys.Where(id => !ids.Contains(id)).ToList())
+        var gone = idLists.Rent();
+        foreach (var id in fieldStreaks.Keys)
+        {
+            if (!ids.Contains(id))
+            {
+                gone.Add(id);
+            }
+        }
+
+        foreach (var id in gone)
         {
             fieldStreaks.Remove(id);
         }
+
+        idLists.Return(gone);
 
         foreach (var id in ids)
         {
@@ -428,27 +537,36 @@ public sealed partial class BattleController
             var row = Tables?.TbCharacter.GetOrDefault(id);
             AchievementTracker.SetProgressMax(FieldStreakEventKey, streak, id, null, row?.faction, null);
         }
+
+        idLists.Return(ids);
     }
 
     /// <summary>Fires the periodic abilities whose period divides the round number.</summary>
     public void FirePeriodic()
     {
         lastEventId += 1;
-        var context = new TriggerContext(cfg.AbilityTrigger.OnPeriodic, cfg.BattleEventReason.Periodic, eventId: lastEventId);
-        var abilities = registry.OfTrigger(cfg.AbilityTrigger.OnPeriodic)
-            .Where(instance =>
+        var abilities = instanceLists.Rent();
+        foreach (var instance in registry.TriggerView(cfg.AbilityTrigger.OnPeriodic))
+        {
+            var period = instance.ability.interval >= 2 ? instance.ability.interval : 1;
+            if (state.round % period == 0 && ConditionEvaluator.MatchesReason(instance.ability, cfg.BattleEventReason.Periodic))
             {
-                var period = instance.ability.interval >= 2 ? instance.ability.interval : 1;
-                return state.round % period == 0 && ConditionEvaluator.MatchesReason(instance.ability, context);
-            })
-            .ToList();
+                abilities.Add(instance);
+            }
+        }
+
         var chainBefore = chainId;
         var sequenceBefore = activeSequence;
-        DispatchAbilities(abilities, context, queueSequential: true);
+        if (abilities.Count > 0)
+        {
+            var context = new TriggerContext(cfg.AbilityTrigger.OnPeriodic, cfg.BattleEventReason.Periodic, eventId: lastEventId);
+            Dispatch(abilities, context, queueSequential: true);
+        }
+
+        instanceLists.Return(abilities);
         if (chainBefore == 0 && activeSequence == sequenceBefore)
         {
-            rules.EndResolution();
-            parameters.EndResolution();
+            EndResolution();
         }
     }
 
@@ -459,10 +577,19 @@ public sealed partial class BattleController
     /// </summary>
     public OrderedDictionary<CharacterInstance, int> ComputeRoundIncome()
     {
-        var characters = board.AllCharacters();
+        var income = incomeLists.Rent();
+        ComputeRoundIncome(income);
+        var table = IncomeTable(income);
+        incomeLists.Return(income);
+        return table;
+    }
+
+    /// <summary><see cref="ComputeRoundIncome()"/> as (character, amount) pairs in the same order, appended to a list.</summary>
+    internal void ComputeRoundIncome(List<KeyValuePair<CharacterInstance, int>> income)
+    {
         CharacterInstance? top = null;
         var best = -1;
-        foreach (var character in characters)
+        foreach (var character in board.Occupants())
         {
             if (character.EffectiveBaseCoin > best)
             {
@@ -473,8 +600,7 @@ public sealed partial class BattleController
 
         var solo = parameters.SoloFabaoCoinMultiplier;
         var halveTop = rules.Exists(cfg.ModifierType.TopBaseCoinHalved, null);
-        var income = new OrderedDictionary<CharacterInstance, int>(ReferenceEqualityComparer.Instance);
-        foreach (var character in characters)
+        foreach (var character in board.Occupants())
         {
             float value = (solo + settlementMultipliers.Get(character)) * character.EffectiveBaseCoin;
             var amount = BattleMath.RoundToInt(value);
@@ -485,11 +611,9 @@ public sealed partial class BattleController
 
             if (amount != 0)
             {
-                income[character] = amount;
+                income.Add(new KeyValuePair<CharacterInstance, int>(character, amount));
             }
         }
-
-        return income;
     }
 
     /// <summary>Adds the income to the battle state's tallies, before presentation starts.</summary>
@@ -497,16 +621,49 @@ public sealed partial class BattleController
     {
         foreach (var (character, amount) in income)
         {
-            var id = character.CharacterId;
-            state.coinsByCharacterId[id] = BattleMath.AddSaturating(state.coinsByCharacterId.GetValueOrDefault(id), amount);
-            state.AddCoins(amount);
-            var terrain = board.TerrainAt(character.row, character.col);
-            if (!string.IsNullOrEmpty(terrain))
-            {
-                AchievementTracker.AddProgress(TerrainIncomeEventKey, amount, id, null, character.config?.faction, terrain);
-            }
+            RecordIncome(character, amount);
         }
     }
+
+    /// <summary><see cref="RecordIncome(IEnumerable{KeyValuePair{CharacterInstance, int}})"/> over the round's own list.</summary>
+    internal void RecordIncome(List<KeyValuePair<CharacterInstance, int>> income)
+    {
+        foreach (var (character, amount) in income)
+        {
+            RecordIncome(character, amount);
+        }
+    }
+
+    private void RecordIncome(CharacterInstance character, int amount)
+    {
+        var id = character.CharacterId;
+        var tally = state.coinsByCharacterId;
+        if (!tally.TryAdd(id, amount, out var index))
+        {
+            tally.SetAt(index, BattleMath.AddSaturating(tally.GetAt(index).Value, amount));
+        }
+
+        state.AddCoins(amount);
+        var terrain = board.TerrainAt(character.row, character.col);
+        if (!string.IsNullOrEmpty(terrain))
+        {
+            AchievementTracker.AddProgress(TerrainIncomeEventKey, amount, id, null, character.config?.faction, terrain);
+        }
+    }
+
+    // The income as presentation receives it: a table of its own, in board order.
+    private static OrderedDictionary<CharacterInstance, int> IncomeTable(List<KeyValuePair<CharacterInstance, int>> income)
+    {
+        var table = new OrderedDictionary<CharacterInstance, int>(ReferenceEqualityComparer.Instance);
+        foreach (var (character, amount) in income)
+        {
+            table[character] = amount;
+        }
+
+        return table;
+    }
+
+    private static readonly cfg.Faction[] Factions = Enum.GetValues<cfg.Faction>();
 
     private static int QualityOf(CharacterInstance character) => (int)(character.config?.quality ?? cfg.Quality.None);
 

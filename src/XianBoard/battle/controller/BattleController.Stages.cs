@@ -69,7 +69,7 @@ public sealed partial class BattleController
         state.stage += 1;
         parameters.ResetRefreshCounters();
         RaiseGongdeChanged();
-        FireTrigger(cfg.AbilityTrigger.OnUpgrade, new TriggerContext(cfg.AbilityTrigger.OnUpgrade, cfg.BattleEventReason.Upgrade), queueSequential: true);
+        FireTrigger(cfg.AbilityTrigger.OnUpgrade, null, queueSequential: true);
         RaiseCoinsChanged();
         RaiseUpgraded();
     }

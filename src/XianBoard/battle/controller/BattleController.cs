@@ -61,6 +61,7 @@ public sealed partial class BattleController
     private long activeSequence;
     private long lastBatchId;
     private CompletionSignal? activeActionsDone;
+    private long activeRun;
     private BattlePhase phase = BattlePhase.Idle;
     private bool roundPrepared;
 

@@ -39,17 +39,41 @@ public sealed class CellTerrainRecord
 /// <summary>Resolutions queued to be applied together, one batch at a time, with a pause between batches.</summary>
 public sealed class QueuedActionBatch
 {
+    private readonly List<AbilityResolution> list;
+
     public QueuedActionBatch(long id, IEnumerable<AbilityResolution> resolutions)
     {
-        this.id = id;
-        this.resolutions = new List<AbilityResolution>(resolutions);
-        foreach (var resolution in this.resolutions)
-        {
-            resolution.activeActionId = id;
-        }
+        list = new List<AbilityResolution>(resolutions);
+        Stamp(id);
     }
 
-    public long id { get; }
+    /// <summary>An empty batch the controller fills and reuses.</summary>
+    internal QueuedActionBatch()
+    {
+        list = new List<AbilityResolution>();
+    }
 
-    public IReadOnlyList<AbilityResolution> resolutions { get; }
+    public long id { get; private set; }
+
+    public IReadOnlyList<AbilityResolution> resolutions => list;
+
+    /// <summary>Takes the resolutions (copied) under a new id.</summary>
+    internal void Refill(long newId, List<AbilityResolution> source)
+    {
+        list.Clear();
+        list.AddRange(source);
+        Stamp(newId);
+    }
+
+    /// <summary>Lets go of the resolutions once the batch has been applied.</summary>
+    internal void Release() => list.Clear();
+
+    private void Stamp(long newId)
+    {
+        id = newId;
+        foreach (var resolution in list)
+        {
+            resolution.activeActionId = newId;
+        }
+    }
 }

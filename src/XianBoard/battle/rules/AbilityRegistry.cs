@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using XianBoard.Engine;
 using XianBoard.Shell;
 
@@ -92,6 +93,12 @@ public sealed class AbilityInstance
     public CharacterInstance? ownerCharacter { get; }
 
     public AbilityCounters counters { get; }
+
+    /// <summary>Scratch of the consistency check: the walk that last found the instance in the trigger index.</summary>
+    internal int seenInTriggers;
+
+    /// <summary>Scratch of the consistency check: the walk that last found the instance in the owner index.</summary>
+    internal int seenInOwners;
 }
 
 /// <summary>
@@ -107,6 +114,15 @@ public sealed class AbilityRegistry
     private readonly Dictionary<object, List<AbilityInstance>> byOwner = new(OwnerKeyComparer.Instance);
     private readonly Dictionary<object, Dictionary<string, AbilityCounters>> countersByOwner = new(OwnerKeyComparer.Instance);
     private readonly HashSet<string> reportedUnknownIds = new(StringComparer.Ordinal);
+
+    // Owner lists of unregistered owners, kept for the next registration (owners come and go every round).
+    private readonly Stack<List<AbilityInstance>> spareOwnerLists = new();
+
+    // Counts the changes of the two indexes, so a consistency check need not walk them again unchanged.
+    private int indexVersion;
+
+    // Instances of owners that left the field between rounds, by owner, until the owner returns.
+    private readonly Dictionary<object, List<AbilityInstance>> kept = new(OwnerKeyComparer.Instance);
 
     /// <summary>A registry that finds ability rows in the configuration service's tables.</summary>
     public AbilityRegistry()
@@ -137,38 +153,62 @@ public sealed class AbilityRegistry
         }
 
         Unregister(owner, dropCounters: false);
-        var instances = new List<AbilityInstance>();
-        foreach (var rawId in abilityIds)
+        indexVersion++;
+        var instances = spareOwnerLists.Count > 0 ? spareOwnerLists.Pop() : new List<AbilityInstance>();
+        kept.Remove(owner, out var returning);
+        if (abilityIds is IReadOnlyList<string?> list)
         {
-            var id = rawId?.Trim();
-            if (string.IsNullOrEmpty(id))
+            for (int i = 0; i < list.Count; i++)
             {
-                continue;
+                Add(owner, list[i], ownerCharacter, instances, returning);
             }
-
-            var row = lookup(id);
-            if (row is null)
+        }
+        else
+        {
+            foreach (var rawId in abilityIds)
             {
-                if (reportedUnknownIds.Add(id))
-                {
-                    Log.Error("Unknown ability for owner '" + OwnerText(owner) + "': '" + id + "' is not in the ability table.");
-                }
-
-                continue;
+                Add(owner, rawId, ownerCharacter, instances, returning);
             }
+        }
 
-            var instance = new AbilityInstance(row, owner, ownerCharacter, CountersFor(owner, row.id));
-            instances.Add(instance);
-            if (!byTrigger.TryGetValue(row.trigger, out var list))
-            {
-                list = new List<AbilityInstance>();
-                byTrigger[row.trigger] = list;
-            }
-
-            list.Add(instance);
+        if (returning is not null)
+        {
+            Recycle(returning);
         }
 
         byOwner[owner] = instances;
+    }
+
+    // One id of a registration: its instance, taken back from the owner's kept ones when one matches.
+    private void Add(object owner, string? rawId, CharacterInstance? ownerCharacter, List<AbilityInstance> instances, List<AbilityInstance>? returning)
+    {
+        var id = rawId?.Trim();
+        if (string.IsNullOrEmpty(id))
+        {
+            return;
+        }
+
+        var row = lookup(id);
+        if (row is null)
+        {
+            if (reportedUnknownIds.Add(id))
+            {
+                Log.Error("Unknown ability for owner '" + OwnerText(owner) + "': '" + id + "' is not in the ability table.");
+            }
+
+            return;
+        }
+
+        var counters = CountersFor(owner, row.id);
+        var instance = TakeBack(returning, row, ownerCharacter, counters) ?? new AbilityInstance(row, owner, ownerCharacter, counters);
+        instances.Add(instance);
+        if (!byTrigger.TryGetValue(row.trigger, out var list))
+        {
+            list = new List<AbilityInstance>();
+            byTrigger[row.trigger] = list;
+        }
+
+        list.Add(instance);
     }
 
     /// <summary><see cref="Register"/> with a comma-separated id list (empty pieces skipped).</summary>
@@ -183,7 +223,15 @@ public sealed class AbilityRegistry
     }
 
     /// <summary>Takes the owner's abilities out of both indexes; with <paramref name="dropCounters"/> its counters go too.</summary>
-    public void Unregister(object? owner, bool dropCounters)
+    public void Unregister(object? owner, bool dropCounters) => Unregister(owner, dropCounters, keepForReturn: false);
+
+    /// <summary>
+    /// <see cref="Unregister(object, bool)"/>; with <paramref name="keepForReturn"/> the owner's instances are
+    /// kept, and a later registration of the same abilities for the same owner and character takes them back
+    /// instead of making new ones. Only for owners leaving while no resolution runs (the round's field is
+    /// cleared between rounds), so no resolution can hold one of them.
+    /// </summary>
+    internal void Unregister(object? owner, bool dropCounters, bool keepForReturn)
     {
         if (owner is null)
         {
@@ -192,23 +240,48 @@ public sealed class AbilityRegistry
 
         if (byOwner.Remove(owner, out var instances))
         {
+            indexVersion++;
             foreach (var instance in instances)
             {
                 if (byTrigger.TryGetValue(instance.ability.trigger, out var list))
                 {
-                    int index = list.FindIndex(i => ReferenceEquals(i, instance));
+                    int index = IndexOf(list, instance);
                     if (index >= 0)
                     {
                         list.RemoveAt(index);
                     }
                 }
             }
+
+            if (keepForReturn && !dropCounters)
+            {
+                if (kept.Remove(owner, out var older))
+                {
+                    Recycle(older);
+                }
+
+                kept[owner] = instances;
+            }
+            else
+            {
+                Recycle(instances);
+            }
         }
 
         if (dropCounters)
         {
             countersByOwner.Remove(owner);
+            if (kept.Remove(owner, out var stale))
+            {
+                Recycle(stale);
+            }
         }
+    }
+
+    private void Recycle(List<AbilityInstance> instances)
+    {
+        instances.Clear();
+        spareOwnerLists.Push(instances);
     }
 
     /// <summary>The owners that have an instance list, in no particular order (for consistency checks).</summary>
@@ -216,6 +289,12 @@ public sealed class AbilityRegistry
 
     /// <summary>The triggers that have an instance list, in no particular order (for consistency checks).</summary>
     public IReadOnlyCollection<cfg.AbilityTrigger> Triggers => byTrigger.Keys;
+
+    /// <summary><see cref="Owners"/> for a walk without an enumerator object.</summary>
+    internal Dictionary<object, List<AbilityInstance>>.KeyCollection OwnerKeys => byOwner.Keys;
+
+    /// <summary><see cref="Triggers"/> for a walk without an enumerator object.</summary>
+    internal Dictionary<cfg.AbilityTrigger, List<AbilityInstance>>.KeyCollection TriggerKeys => byTrigger.Keys;
 
     /// <summary>A new list of the owner's instances in order; empty for none or an unknown owner.</summary>
     public List<AbilityInstance> OfOwner(object? owner)
@@ -233,6 +312,35 @@ public sealed class AbilityRegistry
     {
         return byTrigger.TryGetValue(trigger, out var list) ? new List<AbilityInstance>(list) : new List<AbilityInstance>();
     }
+
+    /// <summary>
+    /// The owner's instances in order, without a copy. Only for a walk that changes no registration:
+    /// the span shows the registry's own list.
+    /// </summary>
+    internal ReadOnlySpan<AbilityInstance> OwnerView(object? owner)
+    {
+        return owner is not null && byOwner.TryGetValue(owner, out var instances) ? CollectionsMarshal.AsSpan(instances) : default;
+    }
+
+    /// <summary>The trigger's instances in registration order, without a copy; only for a walk that changes no registration.</summary>
+    internal ReadOnlySpan<AbilityInstance> TriggerView(cfg.AbilityTrigger trigger)
+    {
+        return byTrigger.TryGetValue(trigger, out var list) ? CollectionsMarshal.AsSpan(list) : default;
+    }
+
+    /// <summary>Changes with every registration and removal; the indexes are as they were while it stays.</summary>
+    internal int IndexVersion => indexVersion;
+
+    /// <summary>The <see cref="IndexVersion"/> at which a consistency check last found both indexes in agreement; -1 = never.</summary>
+    internal int AgreedIndexVersion { get; set; } = -1;
+
+    /// <summary>Numbers the consistency check's walks, so the marks it leaves on instances need no clearing.</summary>
+    internal int NextCheckWalk() => ++checkWalk;
+
+    private int checkWalk;
+
+    /// <summary>Whether any instance fires on the trigger.</summary>
+    internal bool HasTrigger(cfg.AbilityTrigger trigger) => byTrigger.TryGetValue(trigger, out var list) && list.Count > 0;
 
     /// <summary>The owner's counters for an ability id, created on first use.</summary>
     public AbilityCounters CountersFor(object owner, string abilityId)
@@ -263,9 +371,47 @@ public sealed class AbilityRegistry
         };
     }
 
+    // A kept instance of the same row, character and counters, removed from the kept ones; none without one.
+    private static AbilityInstance? TakeBack(List<AbilityInstance>? returning, cfg.Ability row, CharacterInstance? ownerCharacter, AbilityCounters counters)
+    {
+        if (returning is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < returning.Count; i++)
+        {
+            var instance = returning[i];
+            if (ReferenceEquals(instance.ability, row) && ReferenceEquals(instance.ownerCharacter, ownerCharacter)
+                && ReferenceEquals(instance.counters, counters))
+            {
+                returning.RemoveAt(i);
+                return instance;
+            }
+        }
+
+        return null;
+    }
+
+    // By identity, as the instances carry no equality of their own.
+    private static int IndexOf(List<AbilityInstance> list, AbilityInstance instance)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], instance))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>Drops every instance and counter; ids already reported stay reported.</summary>
     public void Clear()
     {
+        indexVersion++;
+        kept.Clear();
         byTrigger.Clear();
         byOwner.Clear();
         countersByOwner.Clear();

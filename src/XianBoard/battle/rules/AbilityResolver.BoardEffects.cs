@@ -82,21 +82,28 @@ public sealed partial class AbilityResolver
         }
         else
         {
-            var free = new List<(int Row, int Col)>();
-            foreach (var cell in new[] { (row - 1, col), (row + 1, col), (row, col - 1), (row, col + 1) })
+            // The free cells above, below, left and right, in that order; one of them drawn.
+            Span<int> freeRows = stackalloc int[4];
+            Span<int> freeCols = stackalloc int[4];
+            var free = 0;
+            for (var i = 0; i < 4; i++)
             {
-                if (board.IsFree(cell.Item1, cell.Item2))
+                var (r, c) = i switch { 0 => (row - 1, col), 1 => (row + 1, col), 2 => (row, col - 1), _ => (row, col + 1) };
+                if (board.IsFree(r, c))
                 {
-                    free.Add(cell);
+                    freeRows[free] = r;
+                    freeCols[free] = c;
+                    free++;
                 }
             }
 
-            if (free.Count == 0)
+            if (free == 0)
             {
                 return resolution.Fail(AbilityFailureReason.NoAvailableSpace);
             }
 
-            destination = free[random.Range(0, free.Count)];
+            var drawn = random.Range(0, free);
+            destination = (freeRows[drawn], freeCols[drawn]);
         }
 
         if (!board.IsFree(destination.Row, destination.Col) || !board.Move(source, destination.Row, destination.Col))
@@ -330,10 +337,19 @@ public sealed partial class AbilityResolver
             return null;
         }
 
+        // One group per id in the candidates' order, each with its size and its first member.
         var groups = new List<(string Id, int Size, CharacterInstance First)>();
         foreach (var candidate in candidates)
         {
-            var index = groups.FindIndex(g => string.Equals(g.Id, candidate.CharacterId, StringComparison.Ordinal));
+            var index = -1;
+            for (var i = 0; i < groups.Count && index < 0; i++)
+            {
+                if (string.Equals(groups[i].Id, candidate.CharacterId, StringComparison.Ordinal))
+                {
+                    index = i;
+                }
+            }
+
             if (index < 0)
             {
                 groups.Add((candidate.CharacterId, 1, candidate));
@@ -344,13 +360,30 @@ public sealed partial class AbilityResolver
             }
         }
 
-        var ordered = groups
-            .OrderByDescending(g => g.Size)
-            .ThenBy(g => g.First.row)
-            .ThenBy(g => g.First.col)
-            .ToList();
-        var largest = ordered[0].Size;
-        var tied = ordered.Where(g => g.Size == largest).ToList();
+        // The largest groups, ordered stably by their first member's row, then column.
+        var largest = 0;
+        foreach (var group in groups)
+        {
+            largest = Math.Max(largest, group.Size);
+        }
+
+        var tied = new List<(string Id, int Size, CharacterInstance First)>();
+        foreach (var group in groups)
+        {
+            if (group.Size != largest)
+            {
+                continue;
+            }
+
+            var at = tied.Count;
+            while (at > 0 && BoardOrder(tied[at - 1].First, group.First) > 0)
+            {
+                at--;
+            }
+
+            tied.Insert(at, group);
+        }
+
         if (tied.Count == 1)
         {
             return tied[0].Id;
@@ -364,6 +397,12 @@ public sealed partial class AbilityResolver
         };
     }
 
+    private static int BoardOrder(CharacterInstance a, CharacterInstance b)
+    {
+        var byRow = a.row.CompareTo(b.row);
+        return byRow != 0 ? byRow : a.col.CompareTo(b.col);
+    }
+
     private bool Merge(AbilityResolution resolution)
     {
         var source = resolution.source;
@@ -372,11 +411,18 @@ public sealed partial class AbilityResolver
             return resolution.Fail(AbilityFailureReason.MissingSource);
         }
 
-        var candidates = board.Neighbours(source, state.adjacencyExpanded);
         var groups = new List<List<CharacterInstance>>();
-        foreach (var candidate in candidates)
+        foreach (var candidate in board.NeighboursOf(source, state.adjacencyExpanded))
         {
-            var group = groups.Find(g => string.Equals(g[0].CharacterId, candidate.CharacterId, StringComparison.Ordinal));
+            List<CharacterInstance>? group = null;
+            for (var i = 0; i < groups.Count && group is null; i++)
+            {
+                if (string.Equals(groups[i][0].CharacterId, candidate.CharacterId, StringComparison.Ordinal))
+                {
+                    group = groups[i];
+                }
+            }
+
             if (group is null)
             {
                 groups.Add([candidate]);
@@ -394,7 +440,16 @@ public sealed partial class AbilityResolver
                 continue;
             }
 
-            var pair = group.Where(c => !c.isFullyProtected).Take(2).ToList();
+            // The first two members that are not fully protected.
+            var pair = new List<CharacterInstance>(2);
+            for (var i = 0; i < group.Count && pair.Count < 2; i++)
+            {
+                if (!group[i].isFullyProtected)
+                {
+                    pair.Add(group[i]);
+                }
+            }
+
             if (pair.Count < 2)
             {
                 foreach (var member in group)
@@ -440,7 +495,7 @@ public sealed partial class AbilityResolver
         if (ability.selectionMode == cfg.AbilitySelectionMode.CopySelected)
         {
             copied = resolution.context?.subject;
-            if (copied is null || !state.roster.Contains(copied))
+            if (copied is null || !state.InRoster(copied))
             {
                 return resolution.Fail(AbilityFailureReason.MissingSource);
             }

@@ -64,17 +64,28 @@ public sealed partial class AbilityResolver
         }
 
         var ability = resolution.ability!;
-        var candidates = registry.OfOwner(target);
-        candidates.RemoveAll(instance => instance.ability.modifierType == cfg.ModifierType.TriggerTargetAbility
-            || (ability.abilityIds.Count > 0 && !ability.abilityIds.Contains(instance.ability.id, StringComparer.Ordinal)));
+        // A copy of the target's instances: the nested resolutions may change its registration.
+        var candidates = instanceLists.Rent();
+        foreach (var instance in registry.OwnerView(target))
+        {
+            if (instance.ability.modifierType != cfg.ModifierType.TriggerTargetAbility
+                && (ability.abilityIds.Count == 0 || Lists.Contains(ability.abilityIds, instance.ability.id)))
+            {
+                candidates.Add(instance);
+            }
+        }
+
         if (candidates.Count == 0)
         {
+            instanceLists.Return(candidates);
             return resolution.Fail(AbilityFailureReason.NoTriggeredAbility);
         }
 
         if (ability.triggerMode == cfg.AbilityTriggerMode.RandomOne)
         {
-            candidates = [candidates[random.Range(0, candidates.Count)]];
+            var one = candidates[random.Range(0, candidates.Count)];
+            candidates.Clear();
+            candidates.Add(one);
         }
 
         var successes = 0;
@@ -95,6 +106,7 @@ public sealed partial class AbilityResolver
             NestingDepth--;
         }
 
+        instanceLists.Return(candidates);
         resolution.value = successes;
         return successes > 0;
     }
@@ -132,7 +144,11 @@ public sealed partial class AbilityResolver
             return false;
         }
 
-        var targets = TargetSelection.Select(ability.targetSelector, owner, board, state, context, random, ability, rules);
+        var selected = characterLists.Rent();
+        TargetSelection.SelectInto(selected, ability.targetSelector, owner, board, state, context, random, ability, rules);
+        // Every resolution of the firing holds the same read-only copy of its targets.
+        var targets = Lists.CopyTargets(selected);
+        characterLists.Return(selected);
         var perTarget = ability.chanceScope == cfg.AbilityChanceScope.PerTarget;
         if (!perTarget && !ConditionEvaluator.RollChance(ability, random, rules, instance.owner))
         {
@@ -142,14 +158,14 @@ public sealed partial class AbilityResolver
         if (targets.Count > 0)
         {
             var any = false;
-            foreach (var target in targets)
+            for (var i = 0; i < targets.Count; i++)
             {
                 if (perTarget && !ConditionEvaluator.RollChance(ability, random, rules, instance.owner))
                 {
                     continue;
                 }
 
-                var resolution = new AbilityResolution(target, ability, owner, context, instance.owner, instance.counters, true, targets);
+                var resolution = new AbilityResolution(targets[i], ability, owner, context, instance.owner, instance.counters, true, targets);
                 any |= Execute(resolution);
             }
 

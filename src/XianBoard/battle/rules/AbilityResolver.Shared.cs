@@ -8,7 +8,7 @@ public sealed partial class AbilityResolver
     /// </summary>
     private bool IsValidTarget(AbilityResolution resolution, CharacterInstance? character)
     {
-        if (character is not null && state.roster.Contains(character))
+        if (character is not null && state.InRoster(character))
         {
             return true;
         }

@@ -273,8 +273,10 @@ public sealed partial class AbilityResolver
         }
 
         IReadOnlyList<string>? partnerIds = null;
-        foreach (var condition in resolution.ability!.activationConditions)
+        var conditions = resolution.ability!.activationConditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             if (condition is not null && condition.type == cfg.AbilityConditionType.HasAdjacent && condition.characterIds.Count > 0)
             {
                 partnerIds = condition.characterIds;
@@ -285,9 +287,9 @@ public sealed partial class AbilityResolver
         CharacterInstance? partner = null;
         if (partnerIds is not null)
         {
-            foreach (var neighbour in board.Neighbours(source))
+            foreach (var neighbour in board.NeighboursOf(source, wholeBoard: false))
             {
-                if (partnerIds.Contains(neighbour.CharacterId, StringComparer.Ordinal))
+                if (Lists.Contains(partnerIds, neighbour.CharacterId))
                 {
                     partner = neighbour;
                     break;

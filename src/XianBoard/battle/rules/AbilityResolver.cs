@@ -18,6 +18,10 @@ public sealed partial class AbilityResolver
 
     private readonly HashSet<AbilityInstance> inProgress = new(ReferenceEqualityComparer.Instance);
 
+    // Scratch lent to one effect at a time and handed back when it ends (nested effects borrow their own).
+    private readonly ListPool<CharacterInstance> characterLists = new();
+    private readonly ListPool<AbilityInstance> instanceLists = new();
+
     private BattleBoard board = new();
     private BattleState state = new();
     private AbilityRegistry registry = new(_ => null);
@@ -77,6 +81,6 @@ public sealed partial class AbilityResolver
     /// </summary>
     public bool IsOnBoard(CharacterInstance? character)
     {
-        return character is not null && state.roster.Contains(character) && board.Contains(character);
+        return character is not null && state.InRoster(character) && board.Contains(character);
     }
 }

@@ -164,32 +164,43 @@ public sealed class AbilityValueCalculator
     /// </summary>
     public int MatchingFieldCount(cfg.Ability? ability)
     {
-        var characters = board.AllCharacters();
         var condition = FirstCondition(ability, cfg.AbilityConditionType.CountField);
         if (condition is null)
         {
-            return characters.Count;
+            return board.CharacterCount;
         }
 
         if (HasAnyFilter(condition) || condition.comparison == cfg.ConditionComparison.Exists)
         {
-            return ConditionEvaluator.CountMatching(characters, condition);
+            return ConditionEvaluator.CountMatching(board.Occupants(), condition);
         }
 
-        var groups = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var character in characters)
-        {
-            groups[character.CharacterId] = groups.GetValueOrDefault(character.CharacterId) + 1;
-        }
-
+        // One test per character id, made at the id's first occupant in board order.
         int passing = 0;
-        foreach (int size in groups.Values)
+        int index = 0;
+        foreach (var character in board.Occupants())
         {
+            int size = 0;
+            int position = 0;
+            bool first = true;
+            foreach (var other in board.Occupants())
+            {
+                if (SameId(other, character))
+                {
+                    first &= position >= index;
+                    size++;
+                }
+
+                position++;
+            }
+
             // The group test ignores the condition's modulus.
-            if (ConditionEvaluator.Compare(size, condition.comparison, condition.value))
+            if (first && ConditionEvaluator.Compare(size, condition.comparison, condition.value))
             {
                 passing++;
             }
+
+            index++;
         }
 
         return passing;
@@ -204,9 +215,20 @@ public sealed class AbilityValueCalculator
             return 0;
         }
 
-        var neighbours = board.Neighbours(centre, state.adjacencyExpanded);
+        var neighbours = board.NeighboursOf(centre, state.adjacencyExpanded);
         var condition = FirstCondition(resolution!.ability, cfg.AbilityConditionType.CountAdjacent);
-        return condition is null ? neighbours.Count : ConditionEvaluator.CountMatching(neighbours, condition);
+        if (condition is not null)
+        {
+            return ConditionEvaluator.CountMatching(neighbours, condition);
+        }
+
+        int count = 0;
+        foreach (var neighbour in neighbours)
+        {
+            count++;
+        }
+
+        return count;
     }
 
     /// <summary>Neighbours of the centre (source, else target, else the firing's subject) that share its character id.</summary>
@@ -218,7 +240,16 @@ public sealed class AbilityValueCalculator
             return 0;
         }
 
-        return board.Neighbours(centre, state.adjacencyExpanded).Count(n => SameId(n, centre));
+        int count = 0;
+        foreach (var neighbour in board.NeighboursOf(centre, state.adjacencyExpanded))
+        {
+            if (SameId(neighbour, centre))
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     /// <summary>Placed characters sharing the character id of the centre (target, else source, else the firing's subject), the centre included.</summary>
@@ -230,7 +261,16 @@ public sealed class AbilityValueCalculator
             return 0;
         }
 
-        return board.AllCharacters().Count(c => SameId(c, centre));
+        int count = 0;
+        foreach (var character in board.Occupants())
+        {
+            if (SameId(character, centre))
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     /// <summary>The Gongde of the firing's resource snapshot, or the live Gongde without one.</summary>
@@ -249,7 +289,7 @@ public sealed class AbilityValueCalculator
         }
 
         int total = 0;
-        foreach (var instance in registry.OfOwner(owner))
+        foreach (var instance in registry.OwnerView(owner))
         {
             if (instance.ability.trigger == cfg.AbilityTrigger.OnRoundSettle
                 && instance.ability.modifierType == cfg.ModifierType.RoundCoinAdd)
@@ -294,8 +334,10 @@ public sealed class AbilityValueCalculator
             return null;
         }
 
-        foreach (var condition in ability.activationConditions)
+        var conditions = ability.activationConditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             if (condition is not null && condition.type == type)
             {
                 return condition;

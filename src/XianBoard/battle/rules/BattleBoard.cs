@@ -44,6 +44,14 @@ public sealed class CharacterInstance
 
     public int protectionBonus;
 
+    /// <summary>The read-only list of this character alone, made once (see <see cref="Lists.CopyTargets"/>).</summary>
+    internal IReadOnlyList<CharacterInstance>? alone;
+
+    /// <summary>The owner text action records show for this character, and the configuration it was made for.</summary>
+    internal string? ownerText;
+
+    internal cfg.Character? ownerTextConfig;
+
     /// <summary>The configuration id; empty without a configuration.</summary>
     public string CharacterId => config?.id ?? string.Empty;
 
@@ -194,15 +202,58 @@ public sealed class BattleBoard
         }
 
         var result = new List<CharacterInstance>(4);
-        foreach (var (row, col) in AdjacentCells(character!.row, character.col))
+        foreach (var occupant in NeighboursOf(character, wholeBoard: false))
         {
-            if (CharacterAt(row, col) is { } occupant)
-            {
-                result.Add(occupant);
-            }
+            result.Add(occupant);
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// What <see cref="Neighbours"/> lists, walked without a list: the occupants above, below, left and
+    /// right, or with <paramref name="wholeBoard"/> every occupant; nothing when the board does not hold
+    /// the character. The board must not change while the walk runs.
+    /// </summary>
+    internal OccupantWalk NeighboursOf(CharacterInstance? character, bool wholeBoard)
+    {
+        if (!Contains(character))
+        {
+            return default;
+        }
+
+        return wholeBoard ? new OccupantWalk(this, -1, -1) : new OccupantWalk(this, character!.row, character.col);
+    }
+
+    /// <summary>Every occupant in row-major order, walked without a list; the board must not change meanwhile.</summary>
+    internal OccupantWalk Occupants() => new(this, -1, -1);
+
+    /// <summary>Fills the list with every occupant in row-major order (what <see cref="AllCharacters"/> gives).</summary>
+    internal void CopyCharacters(List<CharacterInstance> into)
+    {
+        into.Clear();
+        foreach (var occupant in Occupants())
+        {
+            into.Add(occupant);
+        }
+    }
+
+    /// <summary>The number of occupants.</summary>
+    internal int CharacterCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var occupant in characters)
+            {
+                if (occupant is not null)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
     }
 
     /// <summary>The occupants left then right of the character.</summary>
@@ -310,9 +361,9 @@ public sealed class BattleBoard
             return false;
         }
 
-        foreach (var (row, col) in AdjacentCells(character!.row, character.col))
+        for (int i = 0; i < AdjacentRows.Length; i++)
         {
-            if (IsFree(row, col))
+            if (IsFree(character!.row + AdjacentRows[i], character.col + AdjacentCols[i]))
             {
                 return true;
             }
@@ -369,9 +420,9 @@ public sealed class BattleBoard
             return false;
         }
 
-        foreach (var (row, col) in AdjacentCells(character.row, character.col))
+        for (int i = 0; i < AdjacentRows.Length; i++)
         {
-            if (TerrainMatches(TerrainAt(row, col), id))
+            if (TerrainMatches(TerrainAt(character.row + AdjacentRows[i], character.col + AdjacentCols[i]), id))
             {
                 return true;
             }
@@ -441,6 +492,57 @@ public sealed class BattleBoard
     }
 
     // Above, below, left, right: the order every neighbour walk uses.
-    private static (int Row, int Col)[] AdjacentCells(int row, int col) =>
-        [(row - 1, col), (row + 1, col), (row, col - 1), (row, col + 1)];
+    private static ReadOnlySpan<int> AdjacentRows => [-1, 1, 0, 0];
+
+    private static ReadOnlySpan<int> AdjacentCols => [0, 0, -1, 1];
+
+    /// <summary>
+    /// A walk over occupants with foreach and no allocation: the four neighbours of a centre cell in
+    /// the neighbour order, or (centre -1, -1) the whole board in row-major order. The default walk is empty.
+    /// </summary>
+    internal struct OccupantWalk
+    {
+        private readonly BattleBoard? board;
+        private readonly int centreRow;
+        private readonly int centreCol;
+        private int step;
+        private CharacterInstance? current;
+
+        public OccupantWalk(BattleBoard board, int centreRow, int centreCol)
+        {
+            this.board = board;
+            this.centreRow = centreRow;
+            this.centreCol = centreCol;
+            step = -1;
+            current = null;
+        }
+
+        public readonly CharacterInstance Current => current!;
+
+        public readonly OccupantWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (board is null)
+            {
+                return false;
+            }
+
+            bool whole = centreRow < 0;
+            int end = whole ? board.rows * board.cols : AdjacentRows.Length;
+            while (++step < end)
+            {
+                var occupant = whole
+                    ? board.characters[step / board.cols, step % board.cols]
+                    : board.CharacterAt(centreRow + AdjacentRows[step], centreCol + AdjacentCols[step]);
+                if (occupant is not null)
+                {
+                    current = occupant;
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 }

@@ -68,10 +68,18 @@ public sealed class BattleParameterSet
     /// </summary>
     public float Value(cfg.BattleConfigParameter parameter, Func<Adjustment, bool>? filter = null)
     {
+        return Fold(parameter, filter, null);
+    }
+
+    // The fold of Value; an adjustment counts when the filter (if any) takes it and, with a faction, when it
+    // names no factions or names that one.
+    private float Fold(cfg.BattleConfigParameter parameter, Func<Adjustment, bool>? filter, cfg.Faction? faction)
+    {
         float value = DefaultValue(parameter);
         foreach (var adjustment in adjustments)
         {
-            if (adjustment.Parameter != parameter || (filter is not null && !filter(adjustment)))
+            if (adjustment.Parameter != parameter || (filter is not null && !filter(adjustment))
+                || (faction is { } f && !Lists.Accepts(adjustment.TargetFactions, f)))
             {
                 continue;
             }
@@ -132,9 +140,7 @@ public sealed class BattleParameterSet
     /// <summary>Guaranteed field places of a faction: adjustments without factions and those naming it; infinite or negative gives 0.</summary>
     public int FactionCapacity(cfg.Faction faction)
     {
-        float value = Value(
-            cfg.BattleConfigParameter.FactionCapacity,
-            adjustment => Lists.Accepts(adjustment.TargetFactions, faction));
+        float value = Fold(cfg.BattleConfigParameter.FactionCapacity, null, faction);
         if (float.IsInfinity(value) || value < 0f)
         {
             return 0;
@@ -229,7 +235,19 @@ public sealed class BattleParameterSet
         adjustments.Add(Adjustment.From(request));
     }
 
-    public void RemoveLifetime(cfg.BattleRuleLifetime lifetime) => adjustments.RemoveAll(a => a.Lifetime == lifetime);
+    public void RemoveLifetime(cfg.BattleRuleLifetime lifetime)
+    {
+        int kept = 0;
+        for (int i = 0; i < adjustments.Count; i++)
+        {
+            if (adjustments[i].Lifetime != lifetime)
+            {
+                adjustments[kept++] = adjustments[i];
+            }
+        }
+
+        adjustments.RemoveRange(kept, adjustments.Count - kept);
+    }
 
     public void EndResolution()
     {
@@ -252,7 +270,19 @@ public sealed class BattleParameterSet
     }
 
     /// <summary>Removes an owner's adjustments; a null owner removes those made without an owner.</summary>
-    public void RemoveOwner(object? owner) => adjustments.RemoveAll(a => OwnerKeyComparer.Same(a.Owner, owner));
+    public void RemoveOwner(object? owner)
+    {
+        int kept = 0;
+        for (int i = 0; i < adjustments.Count; i++)
+        {
+            if (!OwnerKeyComparer.Same(adjustments[i].Owner, owner))
+            {
+                adjustments[kept++] = adjustments[i];
+            }
+        }
+
+        adjustments.RemoveRange(kept, adjustments.Count - kept);
+    }
 
     public void Reset()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using XianBoard.Profile;
 using XianBoard.Shell;
 
@@ -496,9 +495,10 @@ public static class AbilityFailureText
 
         if (reason == AbilityFailureReason.InsufficientResource && resourceType != cfg.AbilityResourceType.None)
         {
-            return string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}", reason, ":", resourceType);
+            return string.Concat(Lists.Name(reason), ":", Lists.Name(resourceType));
         }
 
-        return reason.ToString();
+        // The member's own name, handed out without boxing the reason.
+        return Lists.Name(reason);
     }
 }

@@ -21,14 +21,27 @@ public sealed class BattleRuleRegistry
         switch (resolution.ability.stackMode)
         {
             case cfg.BattleRuleStackMode.Unique:
-                if (rules.Any(rule => SameRule(rule, resolution)))
+                foreach (var rule in rules)
                 {
-                    return false;
+                    if (SameRule(rule, resolution))
+                    {
+                        return false;
+                    }
                 }
 
                 break;
             case cfg.BattleRuleStackMode.Replace:
-                rules.RemoveAll(rule => SameRule(rule, resolution));
+                // In place and in order, as a filter that drops the twins.
+                int kept = 0;
+                for (int i = 0; i < rules.Count; i++)
+                {
+                    if (!SameRule(rules[i], resolution))
+                    {
+                        rules[kept++] = rules[i];
+                    }
+                }
+
+                rules.RemoveRange(kept, rules.Count - kept);
                 break;
         }
 
@@ -75,12 +88,29 @@ public sealed class BattleRuleRegistry
 
     public bool Exists(cfg.ModifierType type, CharacterInstance? character)
     {
-        return rules.Any(rule => rule.ability!.modifierType == type && AppliesTo(rule, character));
+        foreach (var rule in rules)
+        {
+            if (rule.ability!.modifierType == type && AppliesTo(rule, character))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public List<AbilityResolution> RulesOf(cfg.ModifierType type, CharacterInstance? character)
     {
-        return rules.Where(rule => rule.ability!.modifierType == type && AppliesTo(rule, character)).ToList();
+        var result = new List<AbilityResolution>();
+        foreach (var rule in rules)
+        {
+            if (rule.ability!.modifierType == type && AppliesTo(rule, character))
+            {
+                result.Add(rule);
+            }
+        }
+
+        return result;
     }
 
     /// <summary>
@@ -106,17 +136,17 @@ public sealed class BattleRuleRegistry
 
         var row = rule.ability;
         var config = character.config;
-        if (!Lists.IsEmpty(row.targetCharacterIds) && !row.targetCharacterIds.Contains(character.CharacterId))
+        if (!Lists.IsEmpty(row.targetCharacterIds) && !Lists.Contains(row.targetCharacterIds, character.CharacterId))
         {
             return false;
         }
 
-        if (!Lists.IsEmpty(row.targetFactions) && (config is null || !row.targetFactions.Contains(config.faction)))
+        if (!Lists.IsEmpty(row.targetFactions) && (config is null || !Lists.Contains(row.targetFactions, config.faction)))
         {
             return false;
         }
 
-        if (!Lists.IsEmpty(row.targetQualities) && (config is null || !row.targetQualities.Contains(config.quality)))
+        if (!Lists.IsEmpty(row.targetQualities) && (config is null || !Lists.Contains(row.targetQualities, config.quality)))
         {
             return false;
         }
@@ -169,7 +199,7 @@ public sealed class BattleRuleRegistry
             }
 
             bool applies = !Lists.IsEmpty(row.abilityIds)
-                ? row.abilityIds.Contains(ability.id)
+                ? Lists.Contains(row.abilityIds, ability.id)
                 : owner is not null && (OwnerKeyComparer.Same(owner, rule.owner) || ReferenceEquals(owner, rule.target));
             if (!applies)
             {
@@ -265,8 +295,10 @@ public sealed class BattleRuleRegistry
                 continue;
             }
 
-            foreach (var reward in row.characterRewards)
+            var rewards = row.characterRewards;
+            for (int i = 0; i < rewards.Count; i++)
             {
+                var reward = rewards[i];
                 if (RewardCandidateFilter.IsEligible(reward, candidate, rule.context?.subject))
                 {
                     allowed = true;
@@ -282,39 +314,47 @@ public sealed class BattleRuleRegistry
     /// <summary>Removes the rules of a lifetime, walking from the newest; returns them in that order.</summary>
     public List<AbilityResolution> ExpireLifetime(cfg.BattleRuleLifetime lifetime)
     {
-        return RemoveFromEnd(rule => rule.ability!.ruleLifetime == lifetime);
+        var removed = new List<AbilityResolution>();
+        RemoveFromEnd(lifetime, null, removed);
+        return removed;
     }
 
     public void EndResolution()
     {
-        ExpireLifetime(cfg.BattleRuleLifetime.Instant);
-        ExpireLifetime(cfg.BattleRuleLifetime.Resolution);
+        RemoveFromEnd(cfg.BattleRuleLifetime.Instant, null, null);
+        RemoveFromEnd(cfg.BattleRuleLifetime.Resolution, null, null);
     }
 
     public void EndRound()
     {
-        ExpireLifetime(cfg.BattleRuleLifetime.Round);
+        RemoveFromEnd(cfg.BattleRuleLifetime.Round, null, null);
     }
 
     /// <summary>When the player retires: every rule but the permanent ones goes.</summary>
     public void ExpireAllButPermanent()
     {
-        ExpireLifetime(cfg.BattleRuleLifetime.Instant);
-        ExpireLifetime(cfg.BattleRuleLifetime.Resolution);
-        ExpireLifetime(cfg.BattleRuleLifetime.Round);
-        ExpireLifetime(cfg.BattleRuleLifetime.OwnerLifetime);
-        ExpireLifetime(cfg.BattleRuleLifetime.Battle);
+        RemoveFromEnd(cfg.BattleRuleLifetime.Instant, null, null);
+        RemoveFromEnd(cfg.BattleRuleLifetime.Resolution, null, null);
+        RemoveFromEnd(cfg.BattleRuleLifetime.Round, null, null);
+        RemoveFromEnd(cfg.BattleRuleLifetime.OwnerLifetime, null, null);
+        RemoveFromEnd(cfg.BattleRuleLifetime.Battle, null, null);
     }
 
     /// <summary>Removes an owner's rules, walking from the newest; a null owner removes nothing.</summary>
     public List<AbilityResolution> RemoveOwner(object? owner)
     {
-        if (owner is null)
-        {
-            return new List<AbilityResolution>();
-        }
+        var removed = new List<AbilityResolution>();
+        RemoveOwnerRules(owner, removed);
+        return removed;
+    }
 
-        return RemoveFromEnd(rule => OwnerKeyComparer.Same(rule.owner, owner));
+    /// <summary><see cref="RemoveOwner"/> for a caller that does not need the removed rules (they go into the list when one is given).</summary>
+    internal void RemoveOwnerRules(object? owner, List<AbilityResolution>? removed)
+    {
+        if (owner is not null && rules.Count > 0)
+        {
+            RemoveFromEnd(null, owner, removed);
+        }
     }
 
     public void Clear() => rules.Clear();
@@ -331,28 +371,47 @@ public sealed class BattleRuleRegistry
             && x.abilityParameter == y.abilityParameter
             && x.mutationType == y.mutationType
             && ReferenceEquals(a.target, b.target)
-            && x.abilityIds.SequenceEqual(y.abilityIds, StringComparer.Ordinal);
+            && SameIds(x.abilityIds, y.abilityIds);
     }
 
     // An empty list accepts anyone; a non-empty one needs a present character whose id it holds.
     private static bool ListMatches(IReadOnlyList<string> ids, string? id, bool present)
     {
-        return Lists.IsEmpty(ids) || (present && id is not null && ids.Contains(id));
+        return Lists.IsEmpty(ids) || (present && id is not null && Lists.Contains(ids, id));
     }
 
-    private List<AbilityResolution> RemoveFromEnd(Func<AbilityResolution, bool> predicate)
+    private static bool SameIds(IReadOnlyList<string> a, IReadOnlyList<string> b)
     {
-        var removed = new List<AbilityResolution>();
-        for (int i = rules.Count - 1; i >= 0; i--)
+        if (a.Count != b.Count)
         {
-            if (predicate(rules[i]))
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal))
             {
-                removed.Add(rules[i]);
-                rules.RemoveAt(i);
+                return false;
             }
         }
 
-        return removed;
+        return true;
+    }
+
+    // Removes, walking from the newest, the rules of the lifetime or (without one) of the owner; the
+    // removed ones go into the list in that order when one is given.
+    private void RemoveFromEnd(cfg.BattleRuleLifetime? lifetime, object? owner, List<AbilityResolution>? removed)
+    {
+        for (int i = rules.Count - 1; i >= 0; i--)
+        {
+            var rule = rules[i];
+            var matches = lifetime is { } wanted ? rule.ability!.ruleLifetime == wanted : OwnerKeyComparer.Same(rule.owner, owner);
+            if (matches)
+            {
+                removed?.Add(rule);
+                rules.RemoveAt(i);
+            }
+        }
     }
 }
 

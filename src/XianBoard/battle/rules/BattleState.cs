@@ -72,6 +72,25 @@ public sealed class BattleState
     /// <summary>While set, a character's neighbours are the whole board (until the round ends).</summary>
     public bool adjacencyExpanded;
 
+    /// <summary>Whether the roster holds this very character (by identity, as characters carry no equality of their own).</summary>
+    internal bool InRoster(CharacterInstance? character)
+    {
+        if (character is null)
+        {
+            return false;
+        }
+
+        foreach (var listed in roster)
+        {
+            if (ReferenceEquals(listed, character))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Adds a signed amount to the round, stage and run tallies and raises the best round.</summary>
     public void AddCoins(int n)
     {

@@ -29,9 +29,6 @@ public static class ConditionEvaluator
     /// <summary>Formatted with the condition type's name.</summary>
     public const string UnknownConditionTypeText = "unknown condition type '{0}'";
 
-    // Terrain names a cell id may end with: the name after the board's separator.
-    private const string EmptyTerrainSuffixFormat = BattleBoard.TerrainSeparator + "{0}";
-
     private static readonly HashSet<string> Logged = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -65,7 +62,13 @@ public static class ConditionEvaluator
             return true;
         }
 
-        return context is not null && ability.eventReasons.Contains(context.reason);
+        return context is not null && Lists.Contains(ability.eventReasons, context.reason);
+    }
+
+    /// <summary><see cref="MatchesReason(cfg.Ability, TriggerContext)"/> for a firing of the given reason.</summary>
+    internal static bool MatchesReason(cfg.Ability ability, cfg.BattleEventReason reason)
+    {
+        return Lists.IsEmpty(ability.eventReasons) || Lists.Contains(ability.eventReasons, reason);
     }
 
     /// <summary>
@@ -99,8 +102,9 @@ public static class ConditionEvaluator
         }
 
         bool hasEventCount = false;
-        foreach (var condition in conditions)
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             if (condition is null)
             {
                 LogOnce(key, MissingConditionRowText);
@@ -129,8 +133,9 @@ public static class ConditionEvaluator
             counters.RecordFiring(state?.round ?? 0, context?.eventId ?? 0);
         }
 
-        foreach (var condition in conditions)
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             if (IsEventCount(condition!.type)
                 && !EvaluateCondition(condition, character, board, state, context, counters, targets, targetMode))
             {
@@ -168,7 +173,7 @@ public static class ConditionEvaluator
 
             case cfg.AbilityConditionType.HasField:
             case cfg.AbilityConditionType.CountField:
-                return Compare(CountMatching(BoardCharacters(board), condition), condition);
+                return Compare(board is null ? 0 : CountMatching(board.Occupants(), condition), condition);
 
             case cfg.AbilityConditionType.HasSelf:
                 return MatchesFilter(subject, condition);
@@ -205,7 +210,7 @@ public static class ConditionEvaluator
                 }
 
                 if (!string.IsNullOrEmpty(context.sourceCharacterId)
-                    && condition.characterIds.Contains(context.sourceCharacterId, StringComparer.Ordinal))
+                    && Lists.Contains(condition.characterIds, context.sourceCharacterId))
                 {
                     return true;
                 }
@@ -381,18 +386,18 @@ public static class ConditionEvaluator
         }
 
         var config = character.config;
-        if (!Lists.IsEmpty(condition.factions) && (config is null || !condition.factions.Contains(config.faction)))
+        if (!Lists.IsEmpty(condition.factions) && (config is null || !Lists.Contains(condition.factions, config.faction)))
         {
             return false;
         }
 
         if (!Lists.IsEmpty(condition.characterIds)
-            && !condition.characterIds.Contains(character.CharacterId, StringComparer.Ordinal))
+            && !Lists.Contains(condition.characterIds, character.CharacterId))
         {
             return false;
         }
 
-        if (!Lists.IsEmpty(condition.qualities) && (config is null || !condition.qualities.Contains(config.quality)))
+        if (!Lists.IsEmpty(condition.qualities) && (config is null || !Lists.Contains(condition.qualities, config.quality)))
         {
             return false;
         }
@@ -408,6 +413,21 @@ public static class ConditionEvaluator
             return 0;
         }
 
+        int count = 0;
+        foreach (var character in characters)
+        {
+            if (MatchesFilter(character, condition))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary><see cref="CountMatching(IEnumerable{CharacterInstance}, cfg.AbilityCondition)"/> over a walk of the board.</summary>
+    internal static int CountMatching(BattleBoard.OccupantWalk characters, cfg.AbilityCondition? condition)
+    {
         int count = 0;
         foreach (var character in characters)
         {
@@ -527,16 +547,13 @@ public static class ConditionEvaluator
     private static bool IsEventCount(cfg.AbilityConditionType type) =>
         type is cfg.AbilityConditionType.EventCountThisRound or cfg.AbilityConditionType.EventCountTotal;
 
-    private static string TerrainName(cfg.TerrainType terrain) => terrain.ToString();
+    private static string TerrainName(cfg.TerrainType terrain) => Lists.Name(terrain);
 
     // The subject's neighbours, the whole board (the subject included) while adjacency is expanded.
-    private static List<CharacterInstance> Neighbours(CharacterInstance subject, BattleBoard? board, BattleState? state)
+    private static BattleBoard.OccupantWalk Neighbours(CharacterInstance subject, BattleBoard? board, BattleState? state)
     {
-        return board?.Neighbours(subject, state?.adjacencyExpanded ?? false) ?? new List<CharacterInstance>();
+        return board?.NeighboursOf(subject, state?.adjacencyExpanded ?? false) ?? default;
     }
-
-    private static List<CharacterInstance> BoardCharacters(BattleBoard? board) =>
-        board?.AllCharacters() ?? new List<CharacterInstance>();
 
     private static bool HasAnyFilter(cfg.AbilityCondition condition) =>
         !Lists.IsEmpty(condition.factions) || !Lists.IsEmpty(condition.characterIds) || !Lists.IsEmpty(condition.qualities);
@@ -550,9 +567,10 @@ public static class ConditionEvaluator
     {
         if (!targetMode && context is not null && context.relatedCharacters.Count > 0)
         {
-            foreach (var related in context.relatedCharacters)
+            var related = context.relatedCharacters;
+            for (int i = 0; i < related.Count; i++)
             {
-                if (MatchesFilter(related, condition))
+                if (MatchesFilter(related[i], condition))
                 {
                     return true;
                 }
@@ -567,7 +585,7 @@ public static class ConditionEvaluator
         }
 
         // Plain neighbours only: an expanded board does not widen this requirement.
-        foreach (var neighbour in board.Neighbours(subject))
+        foreach (var neighbour in board.NeighboursOf(subject, wholeBoard: false))
         {
             if (MatchesFilter(neighbour, condition))
             {
@@ -598,19 +616,31 @@ public static class ConditionEvaluator
         return Compare(sameId, condition);
     }
 
+    // Some group of matching characters sharing an id has a size that passes: every member of a group
+    // counts the same size, so asking member by member finds the same groups.
     private static bool SameIdGroupPasses(cfg.AbilityCondition condition, BattleBoard? board)
     {
-        var groups = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var character in BoardCharacters(board))
+        if (board is null)
         {
-            if (MatchesFilter(character, condition))
-            {
-                groups[character.CharacterId] = groups.GetValueOrDefault(character.CharacterId) + 1;
-            }
+            return false;
         }
 
-        foreach (int size in groups.Values)
+        foreach (var character in board.Occupants())
         {
+            if (!MatchesFilter(character, condition))
+            {
+                continue;
+            }
+
+            int size = 0;
+            foreach (var other in board.Occupants())
+            {
+                if (MatchesFilter(other, condition) && string.Equals(other.CharacterId, character.CharacterId, StringComparison.Ordinal))
+                {
+                    size++;
+                }
+            }
+
             if (Compare(size, condition))
             {
                 return true;
@@ -627,8 +657,9 @@ public static class ConditionEvaluator
             return false;
         }
 
-        foreach (var target in targets)
+        for (int i = 0; i < targets.Count; i++)
         {
+            var target = targets[i];
             if (target is null || !string.Equals(target.CharacterId, first.CharacterId, StringComparison.Ordinal))
             {
                 return false;
@@ -646,18 +677,25 @@ public static class ConditionEvaluator
             return false;
         }
 
-        foreach (var character in board.AllCharacters())
+        foreach (var character in board.Occupants())
         {
             if (!string.Equals(character.CharacterId, ids[0], StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var neighbours = board.Neighbours(character);
             bool all = true;
             for (int i = 1; i < ids.Count && all; i++)
             {
-                all = neighbours.Exists(n => string.Equals(n.CharacterId, ids[i], StringComparison.Ordinal));
+                all = false;
+                foreach (var neighbour in board.NeighboursOf(character, wholeBoard: false))
+                {
+                    if (string.Equals(neighbour.CharacterId, ids[i], StringComparison.Ordinal))
+                    {
+                        all = true;
+                        break;
+                    }
+                }
             }
 
             if (all)
@@ -677,7 +715,6 @@ public static class ConditionEvaluator
         }
 
         string name = TerrainName(condition.terrainType);
-        string suffix = string.Format(CultureInfo.InvariantCulture, EmptyTerrainSuffixFormat, name);
         for (int row = 0; row < board.rows; row++)
         {
             for (int col = 0; col < board.cols; col++)
@@ -689,8 +726,7 @@ public static class ConditionEvaluator
 
                 string? terrain = board.TerrainAt(row, col);
                 if (!string.IsNullOrEmpty(terrain)
-                    && (string.Equals(terrain, name, StringComparison.OrdinalIgnoreCase)
-                        || terrain.EndsWith(suffix, StringComparison.OrdinalIgnoreCase)))
+                    && (string.Equals(terrain, name, StringComparison.OrdinalIgnoreCase) || EndsWithTerrainName(terrain, name)))
                 {
                     return true;
                 }
@@ -698,5 +734,15 @@ public static class ConditionEvaluator
         }
 
         return false;
+    }
+
+    // The cell id ends, ignoring case, with the board's separator followed by the terrain name.
+    private static bool EndsWithTerrainName(string terrain, string name)
+    {
+        var separator = BattleBoard.TerrainSeparator;
+        var start = terrain.Length - name.Length - separator.Length;
+        return start >= 0
+            && terrain.AsSpan(start + separator.Length).Equals(name, StringComparison.OrdinalIgnoreCase)
+            && terrain.AsSpan(start, separator.Length).Equals(separator, StringComparison.OrdinalIgnoreCase);
     }
 }

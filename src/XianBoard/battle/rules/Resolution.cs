@@ -128,4 +128,16 @@ public sealed class ResolutionQueue
         OrderKeySort.Sort(pending, r => r.OrderKey);
         return new List<AbilityResolution>(pending);
     }
+
+    /// <summary>What <see cref="Drain"/> gives, appended to a list the caller owns; the queue keeps its resolutions.</summary>
+    internal void DrainInto(List<AbilityResolution> into)
+    {
+        OrderKeySort.Sort(pending, r => r.OrderKey);
+        into.AddRange(pending);
+    }
+
+    /// <summary>Forgets the resolutions, so the queue can serve another pass.</summary>
+    internal void Clear() => pending.Clear();
+
+    internal int Count => pending.Count;
 }

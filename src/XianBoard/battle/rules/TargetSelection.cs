@@ -4,7 +4,8 @@ namespace XianBoard.Battle;
 /// Turns an ability's target selector into the ordered list of characters it acts on: the selector
 /// may be overridden by a rule, then candidates are gathered, filtered, ordered and cut to the
 /// ability's count. A surplus cut at random draws from the battle stream, one draw per kept target,
-/// so a battle replays from its seed. Stateless; every result is a new list owned by the caller.
+/// so a battle replays from its seed. Stateless; every result is a new list owned by the caller, or the
+/// caller's own list refilled.
 /// </summary>
 public static class TargetSelection
 {
@@ -19,9 +20,27 @@ public static class TargetSelection
         cfg.Ability? ability,
         BattleRuleRegistry? rules)
     {
+        var list = new List<CharacterInstance>();
+        SelectInto(list, selector, owner, board, state, context, random, ability, rules);
+        return list;
+    }
+
+    /// <summary><see cref="Select"/> into a list the caller owns (emptied first), so a hot path can reuse one.</summary>
+    internal static void SelectInto(
+        List<CharacterInstance> list,
+        cfg.TargetSelector selector,
+        CharacterInstance? owner,
+        BattleBoard? board,
+        BattleState? state,
+        TriggerContext? context,
+        BattleRandom? random,
+        cfg.Ability? ability,
+        BattleRuleRegistry? rules)
+    {
+        list.Clear();
         if (board is null || state is null)
         {
-            return new List<CharacterInstance>();
+            return;
         }
 
         if (rules is not null)
@@ -29,21 +48,30 @@ public static class TargetSelection
             selector = rules.OverrideSelector(ability, owner, selector);
         }
 
-        var list = Candidates(selector, owner, board, state, context, ability, rules);
+        AddCandidates(list, selector, owner, board, state, context, ability, rules);
         if (selector is not cfg.TargetSelector.Self and not cfg.TargetSelector.Global)
         {
             if (ability is null)
             {
                 Limit(list, selector, owner, null, random, rules);
-                return list;
+                return;
             }
 
-            list.RemoveAll(candidate => !ConditionEvaluator.TargetConditionsPass(ability, candidate, board, state, context));
+            // In place and in order, as a filter that keeps the passing candidates.
+            int kept = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (ConditionEvaluator.TargetConditionsPass(ability, list[i], board, state, context))
+                {
+                    list[kept++] = list[i];
+                }
+            }
+
+            list.RemoveRange(kept, list.Count - kept);
         }
 
         Sort(list, ability?.orderBy ?? cfg.AbilityOrderBy.None);
         Limit(list, selector, owner, ability, random, rules);
-        return list;
     }
 
     /// <summary>The selector's raw candidates after the ability's candidate filter.</summary>
@@ -57,17 +85,9 @@ public static class TargetSelection
         BattleRuleRegistry? rules)
     {
         var list = new List<CharacterInstance>();
-        if (board is null || state is null)
+        if (board is not null && state is not null)
         {
-            return list;
-        }
-
-        foreach (var candidate in RawCandidates(selector, owner, board, state, context))
-        {
-            if (Keeps(candidate, selector, owner, board, ability, rules))
-            {
-                list.Add(candidate!);
-            }
+            AddCandidates(list, selector, owner, board, state, context, ability, rules);
         }
 
         return list;
@@ -92,30 +112,32 @@ public static class TargetSelection
             return;
         }
 
-        Comparison<CharacterInstance>? comparison = order switch
-        {
-            cfg.AbilityOrderBy.BaseCoinAscending => (a, b) =>
-            {
-                int byCoin = a.EffectiveBaseCoin.CompareTo(b.EffectiveBaseCoin);
-                return byCoin != 0 ? byCoin : CompareBoardOrder(a, b);
-            },
-            cfg.AbilityOrderBy.QualityDescending => (a, b) =>
-            {
-                int byQuality = QualityOf(b).CompareTo(QualityOf(a));
-                return byQuality != 0 ? byQuality : CompareBoardOrder(a, b);
-            },
-            _ => null,
-        };
-
-        if (comparison is null)
+        if (order is not (cfg.AbilityOrderBy.BaseCoinAscending or cfg.AbilityOrderBy.QualityDescending))
         {
             return;
         }
 
-        // A stable sort, so characters off the board (which share the cell -1, -1) keep their order.
-        var sorted = list.OrderBy(c => c, Comparer<CharacterInstance>.Create(comparison)).ToList();
-        list.Clear();
-        list.AddRange(sorted);
+        // A stable insertion sort, so characters off the board (which share the cell -1, -1) keep their order.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var moving = list[i];
+            int j = i - 1;
+            while (j >= 0 && CompareForOrder(order, list[j], moving) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = moving;
+        }
+    }
+
+    private static int CompareForOrder(cfg.AbilityOrderBy order, CharacterInstance a, CharacterInstance b)
+    {
+        int first = order == cfg.AbilityOrderBy.BaseCoinAscending
+            ? a.EffectiveBaseCoin.CompareTo(b.EffectiveBaseCoin)
+            : QualityOf(b).CompareTo(QualityOf(a));
+        return first != 0 ? first : CompareBoardOrder(a, b);
     }
 
     /// <summary>Row ascending, then column ascending; an absent character sorts last.</summary>
@@ -242,22 +264,22 @@ public static class TargetSelection
     public static bool IsRandomSelector(cfg.TargetSelector selector) =>
         selector is cfg.TargetSelector.AdjacentRandom or cfg.TargetSelector.FieldRandom;
 
-    private static List<CharacterInstance?> RawCandidates(
+    // The selector's candidates in the order the selector gives them, each kept when the ability's
+    // candidate filter lets it through.
+    private static void AddCandidates(
+        List<CharacterInstance> list,
         cfg.TargetSelector selector,
         CharacterInstance? owner,
         BattleBoard board,
         BattleState state,
-        TriggerContext? context)
+        TriggerContext? context,
+        cfg.Ability? ability,
+        BattleRuleRegistry? rules)
     {
-        var list = new List<CharacterInstance?>();
         switch (selector)
         {
             case cfg.TargetSelector.Self:
-                if ((owner ?? context?.subject) is { } self)
-                {
-                    list.Add(self);
-                }
-
+                AddIfKept(list, owner ?? context?.subject, selector, owner, board, ability, rules);
                 break;
 
             case cfg.TargetSelector.Adjacent:
@@ -266,29 +288,48 @@ public static class TargetSelection
             case cfg.TargetSelector.AdjacentOfQuality:
             case cfg.TargetSelector.AdjacentRandom:
                 // An expanded board makes every placed character a neighbour; the owner is never its own.
-                foreach (var neighbour in board.Neighbours(owner, state.adjacencyExpanded))
+                foreach (var neighbour in board.NeighboursOf(owner, state.adjacencyExpanded))
                 {
                     if (!ReferenceEquals(neighbour, owner))
                     {
-                        list.Add(neighbour);
+                        AddIfKept(list, neighbour, selector, owner, board, ability, rules);
                     }
                 }
 
                 break;
 
             case cfg.TargetSelector.AdjacentHorizontal:
-                list.AddRange(board.RowNeighbours(owner));
+                if (board.Contains(owner))
+                {
+                    AddIfKept(list, board.CharacterAt(owner!.row, owner.col - 1), selector, owner, board, ability, rules);
+                    AddIfKept(list, board.CharacterAt(owner.row, owner.col + 1), selector, owner, board, ability, rules);
+                }
+
                 break;
 
             case cfg.TargetSelector.FieldAll:
             case cfg.TargetSelector.FieldOfFaction:
             case cfg.TargetSelector.FieldOfId:
             case cfg.TargetSelector.FieldRandom:
-                list.AddRange(board.AllCharacters());
+                foreach (var character in board.Occupants())
+                {
+                    AddIfKept(list, character, selector, owner, board, ability, rules);
+                }
+
                 break;
 
             case cfg.TargetSelector.SameRow:
-                list.AddRange(board.RowMates(owner));
+                if (board.Contains(owner))
+                {
+                    for (int col = 0; col < board.cols; col++)
+                    {
+                        if (board.CharacterAt(owner!.row, col) is { } occupant && !ReferenceEquals(occupant, owner))
+                        {
+                            AddIfKept(list, occupant, selector, owner, board, ability, rules);
+                        }
+                    }
+                }
+
                 break;
 
             case cfg.TargetSelector.EventSource:
@@ -297,16 +338,26 @@ public static class TargetSelection
                     var source = context.trigger == cfg.AbilityTrigger.OnCaptureSuccess
                         ? context.actor
                         : context.subject ?? context.actor;
-                    if (source is not null)
-                    {
-                        list.Add(source);
-                    }
+                    AddIfKept(list, source, selector, owner, board, ability, rules);
                 }
 
                 break;
         }
+    }
 
-        return list;
+    private static void AddIfKept(
+        List<CharacterInstance> list,
+        CharacterInstance? candidate,
+        cfg.TargetSelector selector,
+        CharacterInstance? owner,
+        BattleBoard board,
+        cfg.Ability? ability,
+        BattleRuleRegistry? rules)
+    {
+        if (Keeps(candidate, selector, owner, board, ability, rules))
+        {
+            list.Add(candidate!);
+        }
     }
 
     private static bool Keeps(
@@ -357,18 +408,17 @@ public static class TargetSelection
     private static bool PassesTargetFilters(CharacterInstance candidate, cfg.Ability ability)
     {
         var config = candidate.config;
-        if (!Lists.IsEmpty(ability.targetFactions) && (config is null || !ability.targetFactions.Contains(config.faction)))
+        if (!Lists.IsEmpty(ability.targetFactions) && (config is null || !Lists.Contains(ability.targetFactions, config.faction)))
         {
             return false;
         }
 
-        if (!Lists.IsEmpty(ability.targetCharacterIds)
-            && !ability.targetCharacterIds.Contains(candidate.CharacterId, StringComparer.Ordinal))
+        if (!Lists.IsEmpty(ability.targetCharacterIds) && !Lists.Contains(ability.targetCharacterIds, candidate.CharacterId))
         {
             return false;
         }
 
-        return Lists.IsEmpty(ability.targetQualities) || (config is not null && ability.targetQualities.Contains(config.quality));
+        return Lists.IsEmpty(ability.targetQualities) || (config is not null && Lists.Contains(ability.targetQualities, config.quality));
     }
 
     private static cfg.Quality QualityOf(CharacterInstance character) => character.config?.quality ?? cfg.Quality.None;

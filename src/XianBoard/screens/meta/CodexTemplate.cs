@@ -30,19 +30,7 @@ public static class CodexTemplate
         UiBuild.Background(root, Art.CollectionBackground);
         var screen = root.AddComponent<TujianUI>();
 
-        // Header.
-        UiBuild.Title(UiBuild.Box("Title", root, Top, 0, -64, 520, 72), TitleText, TypeScale.Title);
-        var close = UiBuild.Box("CloseButton", root, new Vector2(1f, 1f), -64, -64, 80, 80);
-        screen.closeButton = close.AddComponent<Button>();
-        screen.closeButton.TargetGraphic = UiBuild.Picture(close, Art.CloseButton, preserveAspect: true);
-
-        var caption = UiBuild.Text(UiBuild.Box("CompletionCaption", root, Top, -76, -128, 200, 40), CompletionCaption, TypeScale.Caption, BoxAlignment.MiddleRight);
-        caption.OutlineWidth = 0.08f;
-        caption.OutlineColor = Palette.Ink;
-        screen.completionText = UiBuild.Text(UiBuild.Box("Completion", root, Top, 136, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
-        screen.completionText.Color = Palette.Gold;
-        screen.completionText.OutlineWidth = 0.08f;
-        screen.completionText.OutlineColor = Palette.Ink;
+        (screen.closeButton, screen.completionText) = SharedTemplates.BuildHeader(root, TitleText, CompletionCaption);
 
         // The filter bar: one template button laid out in a row; the screen copies it into all eight.
         var filters = UiBuild.Box("Filters", root, Top, 0, -204, 704, 88);
@@ -84,15 +72,7 @@ public static class CodexTemplate
         screen.detailDescriptionText = description;
 
         // The grid, scrolling under its viewport's clip.
-        var view = UiBuild.Box("Grid", root, Top, 0, -912, 688, 640);
-        var scroll = view.AddComponent<ScrollView>();
-        var viewport = UiBuild.Stretched("Viewport", view);
-        viewport.AddComponent<RectClip>();
-        var items = UIObject.Create("Items", viewport);
-        var itemsRect = items.Rect()!;
-        itemsRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        itemsRect.Pivot = new Vector2(0.5f, 1f);
-        itemsRect.SizeDelta = Vector2.Zero;
+        var items = SharedTemplates.BuildScrollContent(UiBuild.Box("Grid", root, Top, 0, -912, 688, 640));
         var grid = items.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(CellSide, CellSide);
         grid.Spacing = new Vector2(16f, 16f);
@@ -100,9 +80,6 @@ public static class CodexTemplate
         grid.ConstraintCount = Columns;
         grid.ChildAlignment = BoxAlignment.UpperCenter;
         grid.Padding = new Padding(0, 0, 8, 8);
-        items.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = itemsRect;
-        scroll.Viewport = viewport.Rect();
         screen.itemContainer = items;
         screen.itemPrefab = SharedTemplates.BuildCollectionCell(items, CellSide);
         return root;

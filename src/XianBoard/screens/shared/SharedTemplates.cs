@@ -123,6 +123,48 @@ public static class SharedTemplates
     }
 
     /// <summary>
+    /// A full screen's header: the title, the close button in the top right corner, and under the title a
+    /// caption beside a count in gold (the codex's share collected, the achievements completed).
+    /// </summary>
+    public static (Button Close, Label Count) BuildHeader(SceneObject root, string title, string caption)
+    {
+        var top = new Vector2(0.5f, 1f);
+        UiBuild.Title(UiBuild.Box("Title", root, top, 0, -64, 520, 72), title, TypeScale.Title);
+        var closeBox = UiBuild.Box("CloseButton", root, new Vector2(1f, 1f), -64, -64, 80, 80);
+        var close = closeBox.AddComponent<Button>();
+        close.TargetGraphic = UiBuild.Picture(closeBox, Art.CloseButton, preserveAspect: true);
+
+        var label = UiBuild.Text(UiBuild.Box("CompletionCaption", root, top, -76, -128, 200, 40), caption, TypeScale.Caption, BoxAlignment.MiddleRight);
+        label.OutlineWidth = 0.08f;
+        label.OutlineColor = Palette.Ink;
+        var count = UiBuild.Text(UiBuild.Box("Completion", root, top, 136, -128, 200, 40), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
+        count.Color = Palette.Gold;
+        count.OutlineWidth = 0.08f;
+        count.OutlineColor = Palette.Ink;
+        return (close, count);
+    }
+
+    /// <summary>
+    /// Makes the box a scrolling view: a clipping viewport and, inside it, the content object the caller gives
+    /// its layout group; the content spans the viewport's width and grows downwards with its children.
+    /// </summary>
+    public static SceneObject BuildScrollContent(SceneObject view)
+    {
+        var scroll = view.AddComponent<ScrollView>();
+        var viewport = UiBuild.Stretched("Viewport", view);
+        viewport.AddComponent<RectClip>();
+        var items = UIObject.Create("Items", viewport);
+        var itemsRect = items.Rect()!;
+        itemsRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        itemsRect.Pivot = new Vector2(0.5f, 1f);
+        itemsRect.SizeDelta = Vector2.Zero;
+        items.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = itemsRect;
+        scroll.Viewport = viewport.Rect();
+        return items;
+    }
+
+    /// <summary>
     /// The shared collection cell, square: the quality frame behind the icon, the marks over it. Screens put
     /// one inside their own template as the cell to copy.
     /// </summary>

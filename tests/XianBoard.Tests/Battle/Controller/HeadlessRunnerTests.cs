@@ -1,6 +1,9 @@
+using System.Security.Cryptography;
+using System.Text;
 using XianBoard.Battle;
 using XianBoard.Sim;
 using XianBoard.Tests.Config;
+using XianBoard.Tests.Content;
 using Xunit;
 using M = cfg.ModifierType;
 using T = cfg.AbilityTrigger;
@@ -57,6 +60,38 @@ public sealed class HeadlessRunnerTests : IDisposable
         Assert.StartsWith("level easy seed 3 policy ", first, StringComparison.Ordinal);
         Assert.Contains("\n  action ", first, StringComparison.Ordinal);
         Assert.Contains("\nresult: ", first, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_shipped_level_replays_the_transcripts_its_seeds_and_policies_have_always_played()
+    {
+        // The pinned hashes guard the battle's determinism across changes that must not alter it
+        // (speed work above all): every random draw, sort and order of the runs stays as it was.
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Battle", "Controller", "TranscriptHashes.txt"))
+            .Where(line => line.Length > 0 && !line.StartsWith('#'))
+            .ToList();
+        Assert.True(lines.Count >= 100, "the fixture lists every shipped level with several seeds and each policy");
+        var levels = new HashSet<string>(StringComparer.Ordinal);
+        var changed = new List<string>();
+        foreach (var line in lines)
+        {
+            var fields = line.Split(' ');
+            Assert.Equal(4, fields.Length);
+            var (level, seed, policy, hash) = (fields[0], int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture), fields[2], fields[3]);
+            levels.Add(level);
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
+            Assert.True(PlayCommand.TryParsePolicy(policy, out var parsed));
+            Assert.True(PlayCommand.Play(ShippedContent.Folder, level, seed, parsed, output, errors) == 0, line + ": " + errors);
+            var actual = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(output.ToString())));
+            if (actual != hash)
+            {
+                changed.Add(FormattableString.Invariant($"{level} {seed} {policy} {actual}"));
+            }
+        }
+
+        Assert.True(changed.Count == 0, "transcripts changed; these lines differ from the fixture:\n" + string.Join("\n", changed));
+        Assert.Equal(ShippedContent.Load().TbLevel.DataList.Select(l => l.id).ToHashSet(StringComparer.Ordinal), levels);
     }
 
     [Fact]
