@@ -35,11 +35,12 @@ public sealed class BattleFlowTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_tutorial_is_played_to_its_claimed_result_by_taps_alone_won_and_lost(bool pay)
+    public void The_tutorial_is_played_from_the_battle_screen_to_its_claimed_result_and_the_hub_by_taps_alone(bool pay)
     {
         using var game = F.Shipped();
-        var run = game.Play(ContentWords.TutorialLevelId);
-        var (drafts, tributes) = game.AnswerByTaps(run, () => pay);
+        game.Host.RunFrame();
+        var battle = game.OpenBattle(ContentWords.TutorialLevelId);
+        var (drafts, tributes) = game.AnswerByTaps(battle, () => pay);
         var result = game.ResultView.Shown!;
         Assert.Equal(pay, result.victory);
         Assert.Equal(pay ? 2 : 1, tributes);
@@ -55,12 +56,18 @@ public sealed class BattleFlowTests
         var yuanbao = game.Profile.Yuanbao + granted.Select(XianBoard.Profile.RewardSpecParser.Parse)
             .OfType<XianBoard.Profile.RewardItem>().Where(r => r.Type == XianBoard.Profile.RewardKinds.Yuanbao).Sum(r => r.Amount);
         game.Driver.Tap(F.Normal);
-        game.Host.RunUntil(run);
+        game.Host.RunUntil(battle);
         Assert.True(result.claimed);
         Assert.Equal(yuanbao, game.Profile.Yuanbao);
-        Assert.False(game.IsOpen(ContentWords.Screens.BattleResult));
         var popup = (RewardUI)game.Windows.OpenList.Single(i => i.Id == ContentWords.Screens.RewardPopup).View;
         Assert.Equal(granted.Select(s => RewardDisplayResolver.Resolve(s).PrimaryText), popup.Cells.Select(c => c.nameText!.Text));
+
+        // The result and the battle screen are closed; the hub is open under the popup.
+        game.Host.RunFrames(2);
+        Assert.Equal(new[] { ContentWords.Screens.MainHub, ContentWords.Screens.RewardPopup }, game.OpenIds.Order());
+        Assert.Equal(UILayer.Window, game.Windows.OpenList.Single(i => i.Id == ContentWords.Screens.MainHub).Layer);
+        Assert.Equal(UILayer.Popup, game.Windows.OpenList.Single(i => i.Id == ContentWords.Screens.RewardPopup).Layer);
+        Assert.False(game.IsOpen(ContentWords.Screens.Battle));
         game.Settle();
     }
 }

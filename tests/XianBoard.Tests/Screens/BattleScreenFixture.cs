@@ -33,6 +33,8 @@ public sealed class BattleScreenFixture : IDisposable
     public const string RewardItems = "Popup/RewardUI/Content/Panel/Items";
     public const string IllustratedDetail = "Popup/IllustratedDetailUI/Content/Panel/";
 
+    public const string NextRound = "Window/BattleHUD/BottomBand/NextRoundButton";
+
     public const string HubProbe = "TestHub";
     public const string BattleProbe = "TestBattle";
 
@@ -62,6 +64,10 @@ public sealed class BattleScreenFixture : IDisposable
         // The shipped panel rows name no probes: there the screens not built yet stay switched off.
         App.Probe("Screens/TestHub", HubProbe);
         App.Probe("Screens/TestBattle", BattleProbe);
+
+        // The battle camera and the world root the board goes under, as the program has them.
+        XianBoard.Presentation.CameraManager.CreateMainCamera(Host.Scene);
+        App.Entry.worldTransform = Host.Scene.CreateObject("World").Transform;
         App.StartUp();
 
         // The fixture's reset of App's slots forgets any provider, so it is set after.
@@ -140,9 +146,10 @@ public sealed class BattleScreenFixture : IDisposable
     public void RunUntilOpen(string id, int maxFrames = 2000) => Host.RunUntil(() => IsOpen(id), maxFrames, "the screen " + id);
 
     /// <summary>
-    /// Answers the battle's screens by taps until the result screen opens: the first card of every draft
-    /// (skip when there is none), pay when <paramref name="pay"/> says so and the pay button is usable, else
-    /// give up. Gives the number of drafts and tributes answered.
+    /// Answers the battle's screens by taps until the result screen opens: next round on the battle screen
+    /// whenever it waits for it, the first card of every draft (skip when there is none), pay when
+    /// <paramref name="pay"/> says so and the pay button is usable, else give up. Gives the number of drafts
+    /// and tributes answered.
     /// </summary>
     public (int Drafts, int Tributes) AnswerByTaps(Task run, Func<bool> pay, int maxFrames = 20_000)
     {
@@ -156,7 +163,12 @@ public sealed class BattleScreenFixture : IDisposable
                 throw run.Exception!;
             }
 
-            if (IsOpen(ContentWords.Screens.Tribute))
+            if (Windows.OpenList.LastOrDefault()?.View is BattleHUD { IsBusy: false } && Driver.WhyNotTappable(NextRound) is null)
+            {
+                // The battle screen waits for the next round, with nothing over it.
+                Driver.Tap(NextRound);
+            }
+            else if (IsOpen(ContentWords.Screens.Tribute))
             {
                 Driver.Tap(pay() && Driver.IsInteractable(Pay) ? Pay : GiveUp);
                 tributes++;
@@ -172,6 +184,15 @@ public sealed class BattleScreenFixture : IDisposable
         RunUntilOpen(ContentWords.Screens.BattleResult, 1);
         Host.RunFrame();
         return (drafts, tributes);
+    }
+
+    /// <summary>Opens the battle screen on a level, as level selection does; gives the visit.</summary>
+    public Task OpenBattle(string levelId)
+    {
+        var visit = Windows.Open(ContentWords.Screens.Battle, levelId);
+        Host.RunUntil(() => visit.IsCompleted || Windows.GetOpenView<BattleHUD>(ContentWords.Screens.Battle) is { ArtifactSlots.Count: > 0 }, 300, "the battle screen");
+        Host.RunFrame();
+        return visit;
     }
 
     /// <summary>Waits for the next draft and skips it.</summary>
