@@ -198,6 +198,7 @@ public sealed class BattleResultUI : ScreenView
         }
 
         claimed = true;
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"the result of level {result.levelId} is claimed ({multiplier}x): {string.Join(", ", lines)}"));
         App.Battle?.ClaimResult(result);
         RewardUI.ShowRewards(lines);
         if (App.Windows is { } windows)

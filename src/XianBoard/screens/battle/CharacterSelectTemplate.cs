@@ -24,13 +24,17 @@ public static class CharacterSelectTemplate
 
     public static readonly Vector2 CardSize = new(656f, 240f);
 
+    /// <summary>How much of the battle screen the draft's veil hides (of 255).</summary>
+    public const byte VeilAlpha = 224;
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static SceneObject Build()
     {
+        // The night sky drawn almost opaque over the battle screen: its bars and numbers stay out of the way.
         var root = UiBuild.Root("CharacterSelectUI");
-        UiBuild.Fill(root, Palette.Shade);
+        UiBuild.Fill(root, new Color32(Palette.Night.R, Palette.Night.G, Palette.Night.B, VeilAlpha));
         var screen = root.AddComponent<CharacterSelectUI>();
 
         UiBuild.Title(UiBuild.Box("Title", root, Top, 0, -112, 624, 72), TitleText, TypeScale.Title);
