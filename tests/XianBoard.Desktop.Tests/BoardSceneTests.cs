@@ -39,6 +39,42 @@ public class BoardSceneTests
     }
 
     /// <summary>
+    /// A skill cue with two targets photographed for the gallery: on the second board of the Yunmeng world
+    /// (seed 1) the Roaming Blade captures at frame 554; twelve frames later its burst glows over it, the orbs
+    /// are on their way and the captured wisp shrinks away.
+    /// </summary>
+    [Fact]
+    public void ASkillCueWithSeveralTargetsIsPhotographedMidwayForTheGallery()
+    {
+        var gallery = Path.Combine(RepositoryRoot(), "artifacts", "gallery");
+        Directory.CreateDirectory(gallery);
+        var shot = Path.Combine(gallery, "board-cues.png");
+        File.Delete(shot);
+
+        var (exitCode, output) = DesktopRunTests.RunDesktop(
+            "--scene", "board", "--level", "yunmeng_3", "--seed", "1", "--width", "720", "--height", "1280",
+            "--fixed-step", "0.016667", "--frames", "566", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("[ERROR]", output);
+        Assert.DoesNotContain("presentation effects", output);
+        var image = PngImage.Read(shot);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+
+        Assert.Contains("board: round 1 played", output);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 5)
+        {
+            for (var x = 0; x < image.Width; x += 5)
+            {
+                colours.Add(image[x, y]);
+            }
+        }
+
+        Assert.True(colours.Count > 32, $"the board is nearly blank ({colours.Count} colours)");
+    }
+
+    /// <summary>
     /// The round transition and the board's small pictures, photographed for the gallery: the first round's
     /// line-up walking out under the dimmed screen (frame 60), the new one coming in through the open gate
     /// (frame 143), and a chest on its cell with the first income's coin labels in the air (frame 250).
