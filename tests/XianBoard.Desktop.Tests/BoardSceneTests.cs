@@ -26,16 +26,7 @@ public class BoardSceneTests
         var image = PngImage.Read(shot);
         Assert.Equal((720, height), (image.Width, image.Height));
 
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 5)
-        {
-            for (var x = 0; x < image.Width; x += 5)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
-
-        Assert.True(colours.Count > 32, $"the board is nearly blank ({colours.Count} colours)");
+        AssertNotBlank(image);
     }
 
     /// <summary>
@@ -62,16 +53,7 @@ public class BoardSceneTests
         Assert.Equal((720, 1280), (image.Width, image.Height));
 
         Assert.Contains("board: round 1 played", output);
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 5)
-        {
-            for (var x = 0; x < image.Width; x += 5)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
-
-        Assert.True(colours.Count > 32, $"the board is nearly blank ({colours.Count} colours)");
+        AssertNotBlank(image);
     }
 
     /// <summary>
@@ -132,6 +114,21 @@ public class BoardSceneTests
         {
             Assert.Equal(0, teal);
         }
+    }
+
+    /// <summary>A picture of the board shows more than a few colours (one in 25 pixels sampled).</summary>
+    private static void AssertNotBlank(PngImage image)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 5)
+        {
+            for (var x = 0; x < image.Width; x += 5)
+            {
+                colours.Add(image[x, y]);
+            }
+        }
+
+        Assert.True(colours.Count > 32, $"the board is nearly blank ({colours.Count} colours)");
     }
 
     private static string RepositoryRoot()
