@@ -19,6 +19,9 @@ public sealed class DesktopOptions
 
     public bool IsDevelopmentBuild { get; private set; }
 
+    /// <summary>How the advertising stand-in answers every video: video (the default), watch, skip, fail or unavailable.</summary>
+    public string? Ads { get; private set; }
+
     /// <summary>Run the drawing benchmark scene and print its frame times.</summary>
     public bool Bench { get; private set; }
 
@@ -145,6 +148,10 @@ public sealed class DesktopOptions
                     break;
                 case "--development":
                     options.IsDevelopmentBuild = true;
+                    break;
+                case "--ads":
+                    options.Ads = Next();
+                    _ = XianBoard.Shell.RewardedAdService.ForSwitch(options.Ads);
                     break;
                 default:
                     throw new ArgumentException($"unknown switch {arg}");

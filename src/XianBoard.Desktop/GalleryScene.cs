@@ -34,18 +34,26 @@ public static class GalleryScene
         new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
         new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
         new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
+        new("welfare", "the welfare screen after four videos: the first milestone claimed, the second ready, two to come", 20, OpenWelfare),
+        new("login_rewards", "the login rewards on the fourth day: days 1 and 3 claimed, 2 and 4 ready, 5 to 7 to come", 20, OpenLoginRewards),
+        new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
+        new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
+        new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
         new("draft", "the round draft of the tutorial over its board", 30, OpenDraft),
         new("odds", "the draw odds over the tutorial's draft", 30, OddsOverDraft),
         new("tribute", "the tribute prompt at the end of the tutorial's first stage, payable", 30, OpenTribute),
         new("result", "the result of a won tutorial with its best character and reward", 30, OpenResult),
     ];
 
+    /// <summary>The profile's clock: three days back at the start, so a shot can move it on to count login days.</summary>
+    private static readonly GalleryClock Clock = new(DateTimeOffset.UtcNow.AddDays(-3));
+
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Starts the game for the shot and opens its screens; a failing setup is logged as an error.</summary>
     public static void Build(GameLoop loop, GalleryShot shot)
     {
-        GameStartup.RunOnScratchProfile(loop);
+        GameStartup.RunOnScratchProfile(loop, Clock);
         Run(shot).Forget($"the gallery shot {shot.Name}");
     }
 
@@ -177,6 +185,53 @@ public static class GalleryScene
         windows.Open(Ids.LevelSelect).Forget("level selection");
     }
 
+    // Four videos watched (as the service counts them) and the first milestone claimed.
+    private static Task OpenWelfare(WindowManager windows, PlayerProfileStore profile)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            profile.RecordRewardedAd();
+        }
+
+        profile.ClaimWelfare("am_1", 1, "yuanbao:30");
+        windows.Open(Ids.Welfare).Forget("the welfare screen");
+        return Task.CompletedTask;
+    }
+
+    // Started on four days in all; the rewards of days 1 and 3 claimed, out of order.
+    private static Task OpenLoginRewards(WindowManager windows, PlayerProfileStore profile)
+    {
+        for (int day = 0; day < 3; day++)
+        {
+            Clock.Advance(TimeSpan.FromDays(1));
+            profile.RefreshLoginDay();
+        }
+
+        profile.ClaimLoginReward(3, "character:za_puppeteer");
+        profile.ClaimLoginReward(1, "yuanbao:50");
+        windows.Open(Ids.LoginRewards).Forget("the login rewards");
+        return Task.CompletedTask;
+    }
+
+    private static async Task VideoOverWelfare(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenWelfare(windows, profile);
+
+        // The stand-in loads its first video a moment after start-up.
+        await FrameTasks.Delay(1000, unscaled: true);
+        RewardedAdService.Instance.ShowRewardAd(static () => Log.Info("gallery: the video paid"), static () => Log.Info("gallery: the video did not pay"));
+    }
+
+    private sealed class GalleryClock(DateTimeOffset start) : IUtcClock
+    {
+        private DateTimeOffset now = start;
+
+        public DateTimeOffset UtcNow => now;
+
+        public void Advance(TimeSpan by) => now += by;
+    }
+
+
     // A player well along: most rewards claimed, two waiting, three under way.
     private static Task OpenAchievements(WindowManager windows, PlayerProfileStore profile)
     {
@@ -257,4 +312,22 @@ public static class GalleryScene
 
     private static CharacterSelectUI? OpenDraftView(WindowManager windows) =>
         windows.OpenList.Any(i => i.Id == Ids.CharacterSelect) ? windows.GetOpenView<CharacterSelectUI>(Ids.CharacterSelect) : null;
+
+    // The back button of a battle that has just begun opens the options; restart then asks its question.
+    private static async Task OptionsAskingRestart(WindowManager windows, PlayerProfileStore profile)
+    {
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0, IsBusy: false });
+        hud!.backBtn!.OnClick.Invoke();
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<OptionsUI>(Ids.Options) is { IsActiveAndEnabled: true });
+        windows.GetOpenView<OptionsUI>(Ids.Options)!.restartButton!.OnClick.Invoke();
+    }
+
+    private static async Task SettingsMusicOff(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        profile.SetBgmEnabled(false);
+        windows.Open(Ids.Settings).Forget("the settings");
+    }
 }

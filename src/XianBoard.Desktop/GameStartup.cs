@@ -42,11 +42,11 @@ internal static class GameStartup
     /// ends: the scenes made for looking at the game (the board, the effects, the gallery) play levels and grant
     /// rewards, and must never touch the player's own profile.
     /// </summary>
-    public static App RunOnScratchProfile(GameLoop loop)
+    public static App RunOnScratchProfile(GameLoop loop, XianBoard.Profile.IUtcClock? clock = null)
     {
         var folder = Directory.CreateTempSubdirectory("xianboard-scratch-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(folder);
-        return Run(loop, new AppStartupOptions { OpenSettings = () => SettingsStore.Open(folder) });
+        return Run(loop, new AppStartupOptions { OpenSettings = () => SettingsStore.Open(folder), Clock = clock });
     }
 
     private static void TryDelete(string folder)

@@ -29,13 +29,16 @@ public class MenuWindowTests
     }
 
     /// <summary>Runs the game on the prepared profile with the taps and gives its picture.</summary>
-    private static PngImage Play(string name, int frames, params string[] taps)
+    private static PngImage Play(string name, int frames, params string[] taps) => Play(name, Profile, frames, taps);
+
+    /// <summary>Runs the game on the given profile with the taps and gives its picture.</summary>
+    private static PngImage Play(string name, string profile, int frames, params string[] taps)
     {
         var dataHome = Directory.CreateTempSubdirectory("xianboard-menus").FullName;
         try
         {
             var folder = Directory.CreateDirectory(Path.Combine(dataHome, "xianboard")).FullName;
-            var settings = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, Dictionary<string, string>> { ["player_profile"] = new() { ["string"] = Profile } });
+            var settings = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, Dictionary<string, string>> { ["player_profile"] = new() { ["string"] = profile } });
             File.WriteAllText(Path.Combine(folder, "settings.json"), settings);
 
             var shot = Path.Combine(ScreensFolder(), name + ".png");
@@ -95,5 +98,38 @@ public class MenuWindowTests
         Assert.True(levels.Count(470, 650, 514, 700, IsGold) > 30, "the fourth card shows no lock");
         Assert.Equal(0, levels.Count(446, 580, 538, 700, IsClearedFace));
         Assert.True(levels.Count(200, 1140, 520, 1220, IsJade) > 2000, "no start button");
+    }
+
+    // The hub's welfare and login gift buttons on its left side.
+    private const string WelfareTap = "88,340@200";
+    private const string LoginGiftsTap = "88,500@200";
+
+    private static bool IsRedDot((byte R, byte G, byte B) c) => c.R > 150 && c.G < 110 && c.B < 100;
+
+    [Fact]
+    public void TheHubsWelfareButtonOpensTheMilestonesWithOneClaimedAndOneReady()
+    {
+        // Four videos watched and the first milestone claimed: the second (3 videos) is ready, 5 and 10 wait.
+        var welfare = Play("welfare", """{"rewardedAdCount":4,"claimedAdWelfareIds":["am_1"]}""", 240, LoginTap, WelfareTap);
+
+        // The ready cell: a red dot at its corner and the gold selection frame; the claim button's jade face.
+        Assert.True(welfare.Count(320, 375, 356, 405, IsRedDot) > 20, "the ready milestone has no red dot");
+        Assert.Equal(0, welfare.Count(155, 375, 190, 405, IsRedDot));
+        Assert.True(welfare.Count(200, 985, 520, 1055, IsJade) > 2000, "no claim button");
+        Assert.True(welfare.CountColours(9) > 64, "the screen is nearly blank");
+    }
+
+    [Fact]
+    public void TheHubsLoginGiftsButtonOpensTheDaysWithClaimedReadyAndWaitingCells()
+    {
+        // Four days counted before this start (which counts the fifth); days 1 and 3 claimed.
+        var days = Play("login_rewards", """{"lastLoginDateKey":20200101,"cumulativeLoginDays":4,"claimedLoginRewardDays":[1,3]}""", 240, LoginTap, LoginGiftsTap);
+
+        // Days 2 and 4 ready (red dots), 1 and 3 claimed (none), the second row's day 5 ready too.
+        Assert.True(days.Count(320, 375, 356, 405, IsRedDot) > 20, "day 2 has no red dot");
+        Assert.Equal(0, days.Count(498, 376, 516, 390, IsRedDot));
+        Assert.True(days.Count(652, 375, 688, 405, IsRedDot) > 20, "day 4 has no red dot");
+        Assert.True(days.Count(154, 605, 190, 635, IsRedDot) > 20, "day 5 has no red dot");
+        Assert.True(days.Count(200, 985, 520, 1055, IsJade) > 2000, "no claim button");
     }
 }

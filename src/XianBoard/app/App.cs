@@ -119,6 +119,9 @@ public sealed class App : Component
         var options = Startup ?? new AppStartupOptions();
         LevelAfterLogin = options.LevelAfterLogin;
 
+        // First, so that the advertising SDK has the whole start-up to initialise and load a video.
+        RewardedAdService.Instance.Initialize();
+
         var store = options.Resources ?? GameLoop?.Resources ?? Engine.Hosting.GameLoop.Current?.Resources
             ?? throw new AppStartupException("the entry object is not in a running scene", null);
         Loop = GameLoop ?? Engine.Hosting.GameLoop.Current;
@@ -214,6 +217,7 @@ public sealed class App : Component
 
     protected override void OnDestroy()
     {
+        RewardedAdService.Instance.Dispose();
         if (Login is { } login)
         {
             login.Dispose();

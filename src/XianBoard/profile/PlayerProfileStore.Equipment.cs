@@ -161,6 +161,42 @@ public sealed partial class PlayerProfileStore : IBattleProfile
     }
 
     /// <summary>
+    /// The developers' shortcut (editor only): records the first uncleared level as won at stage 1, so later
+    /// levels and their unlocks can be reached without playing. Worlds come in the order they first appear in
+    /// the level table (empty world ids skipped), each world's levels by their number. Only the level and its
+    /// unlocks change: no reward, currency or first-clear reward is paid. False, with nothing changed, outside
+    /// the editor or when every level is cleared.
+    /// </summary>
+    public bool DebugClearNextLevel(out string? levelId)
+    {
+        levelId = null;
+        if (!Engine.Platform.RuntimeFlags.IsEditor || Tables is not { } tables)
+        {
+            return false;
+        }
+
+        var levels = tables.TbLevel.DataList;
+        foreach (var world in levels.Select(l => l.worldId).Where(w => !string.IsNullOrEmpty(w)).Distinct(StringComparer.Ordinal))
+        {
+            var next = levels.Where(l => l.worldId == world).OrderBy(l => l.levelNumber).FirstOrDefault(l => MaxStage(l.id) <= 0);
+            if (next is null)
+            {
+                continue;
+            }
+
+            var recorded = RecordLevelResult(new BattleResult { victory = true, levelId = next.id, stage = 1 });
+            if (recorded)
+            {
+                levelId = next.id;
+            }
+
+            return recorded;
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Claims a battle's rewards once, with multiplier 1 or 3: the multiplied Yuanbao and Diamond,
     /// and for a first clear the level's first-clear rewards (not multiplied). <paramref name="lines"/>
     /// lists what was granted as reward specs. A refusal changes nothing and leaves the result unclaimed.

@@ -14,6 +14,8 @@ public static class ScreenTemplates
         store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
         store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
         store.RegisterTemplate(BattleTemplate.Path, BattleTemplate.Build);
+        store.RegisterTemplate(MilestoneRewardTemplate.WelfarePath, MilestoneRewardTemplate.BuildWelfare);
+        store.RegisterTemplate(MilestoneRewardTemplate.LoginRewardsPath, MilestoneRewardTemplate.BuildLoginRewards);
         store.RegisterTemplate(CharacterSelectTemplate.Path, CharacterSelectTemplate.Build);
         store.RegisterTemplate(TributeTemplate.Path, TributeTemplate.Build);
         store.RegisterTemplate(BattleResultTemplate.Path, BattleResultTemplate.Build);

@@ -40,7 +40,8 @@ public sealed class BattleFixture : IDisposable
     public const string Bag = Right + "BagButton";
     public const string ActiveGongfa = Right + "ActiveGongfaButton";
 
-    public BattleFixture(Action<TableFixture>? moreTables = null)
+    /// <param name="realOptions">The real options and settings screens instead of the options probe, with a probe hub and codex.</param>
+    public BattleFixture(Action<TableFixture>? moreTables = null, bool realOptions = false)
     {
         App = new AppFixture(
             t =>
@@ -64,14 +65,18 @@ public sealed class BattleFixture : IDisposable
                 moreTables?.Invoke(t);
             },
             ShellFixture.Row(Ids.Battle, BattleTemplate.Path, UILayer.Window),
-            ShellFixture.Row(Ids.Options, "Screens/OptionsProbe", UILayer.Popup),
+            ShellFixture.Row(Ids.Options, realOptions ? OptionsTemplates.OptionsPath : "Screens/OptionsProbe", UILayer.Popup),
+            ShellFixture.Row(Ids.Settings, OptionsTemplates.SettingsPath, UILayer.Popup, enabled: realOptions),
+            ShellFixture.Row(Ids.MainHub, "Screens/HubProbe", UILayer.Window, enabled: realOptions),
+            ShellFixture.Row(Ids.Codex, "Screens/CodexProbe", UILayer.Window, enabled: realOptions),
             ShellFixture.Row(Ids.BattleBag, "Screens/BagProbe", UILayer.Window),
             ShellFixture.Row(Ids.CharacterDetail, "Screens/CharacterProbe", UILayer.Popup),
             ShellFixture.Row(Ids.EquipmentDetail, "Screens/FabaoProbe", UILayer.Popup),
             ShellFixture.Row(Ids.Detail, "Screens/DetailProbe", UILayer.Popup),
             ShellFixture.Row(Ids.IllustratedDetail, "Screens/IllustratedProbe", UILayer.Popup));
         App.Probe("Screens/OptionsProbe", "options").Probe("Screens/BagProbe", "bag").Probe("Screens/CharacterProbe", "character")
-            .Probe("Screens/FabaoProbe", "fabao").Probe("Screens/DetailProbe", "detail").Probe("Screens/IllustratedProbe", "illustrated");
+            .Probe("Screens/FabaoProbe", "fabao").Probe("Screens/DetailProbe", "detail").Probe("Screens/IllustratedProbe", "illustrated")
+            .Probe("Screens/HubProbe", "hub").Probe("Screens/CodexProbe", "codex");
         foreach (var path in new[] { "Sprites/Artifact/ar", "Sprites/Fabao/fb", "Sprites/Gongfa/gf", "Sprites/Gongfa/calm", "Sprites/Character/sz/a", "Sprites/Character/nj/b",
             "Sprites/Artifact/gone", "Sprites/Fabao/lost_fabao" })
         {

@@ -255,6 +255,22 @@ public sealed class ScriptedAds : IRewardedAdProvider
         return source.Task;
     }
 
-    /// <summary>Ends the oldest video still playing.</summary>
-    public void Answer(RewardedAdResult result) => pending.Dequeue().SetResult(result);
+    /// <summary>
+    /// Ends the oldest video still playing, and its callback has run when this returns. The service resumes
+    /// off the game's context; completed here without a context, it resumes at once on this thread, which
+    /// is the main thread, instead of on a pool thread that reaches the main thread some frames later.
+    /// </summary>
+    public void Answer(RewardedAdResult result)
+    {
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            pending.Dequeue().SetResult(result);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
 }

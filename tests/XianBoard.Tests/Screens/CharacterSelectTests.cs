@@ -188,18 +188,6 @@ public sealed class CharacterSelectTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_advertising_provider_a_video_refresh_is_unavailable_and_changes_nothing()
-    {
-        RewardedAdService.Instance.Provider = null;
-        _ = game.OpenRoundDraft();
-        SetGongde(0);
-        var offer = View.OptionIds.ToArray();
-        game.Driver.Tap(F.AdRefresh);
-        Assert.Equal((false, 0), (View.AdPending, View.AdRefreshesUsed));
-        Assert.Equal(offer, View.OptionIds);
-    }
-
-    [Fact]
     public void A_video_answered_after_the_draft_closed_changes_nothing_on_the_next_opening()
     {
         var first = game.OpenRoundDraft();

@@ -41,7 +41,8 @@ public sealed class MenuFixture : IDisposable
         Disabled,
     }
 
-    public MenuFixture(bool levels = true, bool battleEnabled = true, OutfitRow outfits = OutfitRow.Disabled, bool closeLogin = true)
+    public MenuFixture(bool levels = true, bool battleEnabled = true, OutfitRow outfits = OutfitRow.Disabled, bool closeLogin = true,
+        Action<TableFixture>? moreContent = null, XianBoard.Profile.IUtcClock? clock = null)
     {
         var rows = new List<object>
         {
@@ -52,13 +53,17 @@ public sealed class MenuFixture : IDisposable
             ShellFixture.Row(ContentWords.Screens.Codex, "Screens/TestCodex", Layer.Window),
             ShellFixture.Row(ContentWords.Screens.DailyChallenge, "Screens/TestChallenge", Layer.Window),
             ShellFixture.Row(ContentWords.Screens.MainShop, "Screens/TestShop", Layer.Window),
+            ShellFixture.Row(ContentWords.Screens.Welfare, MilestoneRewardTemplate.WelfarePath, Layer.Window),
+            ShellFixture.Row(ContentWords.Screens.LoginRewards, MilestoneRewardTemplate.LoginRewardsPath, Layer.Window),
+            ShellFixture.Row(ContentWords.Screens.RewardPopup, SharedTemplates.RewardPopupPath, Layer.Popup, reusable: false),
+            ShellFixture.Row(ContentWords.Screens.IllustratedDetail, SharedTemplates.IllustratedDetailPath, Layer.Popup),
         };
         if (outfits != OutfitRow.None)
         {
             rows.Add(ShellFixture.Row(ContentWords.Screens.Outfits, "Screens/TestOutfits", Layer.Window, enabled: outfits == OutfitRow.Enabled));
         }
 
-        App = new AppFixture(t => AddContent(t, levels), rows.ToArray());
+        App = new AppFixture(t => { AddContent(t, levels); moreContent?.Invoke(t); }, rows.ToArray()) { ProfileClock = clock };
         foreach (var (path, label) in new[] { ("Screens/TestBattle", "battle"), ("Screens/TestCodex", "codex"), ("Screens/TestChallenge", "challenge"), ("Screens/TestShop", "shop"), ("Screens/TestOutfits", "outfits") })
         {
             App.Probe(path, label);

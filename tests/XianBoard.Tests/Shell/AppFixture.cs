@@ -75,6 +75,9 @@ public sealed class AppFixture : IDisposable
 
     public Func<SettingsStore>? OpenSettings { get; set; }
 
+    /// <summary>The profile's clock (the machine's when none).</summary>
+    public XianBoard.Profile.IUtcClock? ProfileClock { get; set; }
+
     public ScreenScript Script { get; } = new();
 
     public LoginUI LoginScreen => Driver.Get<LoginUI>("Window/LoginUI");
@@ -85,13 +88,24 @@ public sealed class AppFixture : IDisposable
         return this;
     }
 
+    /// <summary>The advertising stand-in of this start, on a hand-moved clock, with events on the calling thread.</summary>
+    public LocalAdMediation? Ads { get; private set; }
+
+    public ManualTicks AdClock { get; } = new();
+
     public void StartUp()
     {
+        RewardedAdService.Instance.DeviceProviderFactory = () =>
+        {
+            Ads = new LocalAdMediation(AdClock) { EventsOnOtherThread = false };
+            return new DeviceAdProvider(AdHarness.Good, Ads, AdClock);
+        };
         Entry.Startup = new AppStartupOptions
         {
             Resources = Store,
             OpenSettings = OpenSettings ?? (() => SettingsStore.Open("/app-tests", new FakeSettingsFileSystem())),
             LoginPlatform = Platform,
+            Clock = ProfileClock,
             LoginCredentials = Credentials is { } given ? _ => given : null,
         };
         Entry.StartUp();

@@ -87,8 +87,6 @@ public static class LoginSettings
 
     private const string ClientIdKey = "clientId";
 
-    // A byte that is no UTF-8 makes the file unreadable like any other damage, instead of a replacement character in a value.
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private const string ClientTokenKey = "clientToken";
 
     /// <summary>$XDG_CONFIG_HOME/xianboard when that variable holds an absolute path, else ~/.config/xianboard.</summary>
@@ -131,7 +129,7 @@ public static class LoginSettings
         {
             try
             {
-                (fileId, fileToken) = ParseFile(File.ReadAllText(file, StrictUtf8));
+                (fileId, fileToken) = ParseFile(File.ReadAllText(file, SettingsText.StrictUtf8));
             }
             catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
             {
@@ -180,11 +178,31 @@ public static class LoginSettings
 
     private static (string? Id, string? Token) ParseFile(string text)
     {
+        var values = SettingsText.Members(text, [ClientIdKey, ClientTokenKey], "the login settings");
+        return (values[0], values[1]);
+    }
+
+    private static string? NonEmpty(string? text) => SettingsText.NonEmpty(text);
+}
+
+/// <summary>What the login and advertising settings files share: strict UTF-8 and an object of text members.</summary>
+internal static class SettingsText
+{
+    // A byte that is no UTF-8 makes the file unreadable like any other damage, instead of a replacement character in a value.
+    public static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// The non-empty text of each key (none when absent or empty). Throws <see cref="JsonException"/> or
+    /// <see cref="InvalidOperationException"/> when the text is no object, a key is no text or a value no string;
+    /// no message quotes the text.
+    /// </summary>
+    public static string?[] Members(string text, IReadOnlyList<string> keys, string what)
+    {
         using var document = JsonDocument.Parse(text);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
-            throw new InvalidOperationException("the login settings are not a JSON object");
+            throw new InvalidOperationException(what + " are not a JSON object");
         }
 
         // A key that is no text (an escaped lone surrogate) makes the file unreadable, whichever key it is.
@@ -193,13 +211,10 @@ public static class LoginSettings
             _ = member.Name;
         }
 
-        return (Member(root, ClientIdKey), Member(root, ClientTokenKey));
+        return keys.Select(key => root.TryGetProperty(key, out var value)
+            ? value.ValueKind == JsonValueKind.String ? NonEmpty(value.GetString()) : throw new InvalidOperationException($"{key} is not a text")
+            : null).ToArray();
     }
 
-    private static string? Member(JsonElement root, string key) =>
-        root.TryGetProperty(key, out var value)
-            ? value.ValueKind == JsonValueKind.String ? NonEmpty(value.GetString()) : throw new InvalidOperationException($"{key} is not a text")
-            : null;
-
-    private static string? NonEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+    public static string? NonEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 }

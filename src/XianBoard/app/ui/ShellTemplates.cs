@@ -20,6 +20,7 @@ public static class ShellTemplates
         store.RegisterTemplate(LoginPath, BuildLogin);
         store.RegisterTemplate(ConfirmPath, BuildConfirm);
         store.RegisterTemplate(DetailPath, BuildDetail);
+        OptionsTemplates.Register(store);
     }
 
     public static SceneObject BuildTip()

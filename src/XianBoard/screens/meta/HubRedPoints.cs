@@ -66,14 +66,14 @@ public static class HubRedPoints
         return false;
     }
 
-    // The profile's claim and purchase states come with their own screens; until then nothing is claimable,
-    // viewed or for sale, and these keep the hub's points dark.
+    // The profile's purchase state comes with the main shop; until then nothing is for sale, and that rule keeps
+    // the hub's shop point dark.
 
     /// <summary>The welfare screen's claim test for one milestone (its id and required count).</summary>
-    private static bool CanClaimWelfare(PlayerProfileStore profile, AdMilestone row) => false;
+    private static bool CanClaimWelfare(PlayerProfileStore profile, AdMilestone row) => profile.CanClaimWelfare(row.id, row.adCount);
 
     /// <summary>The login reward screen's claim test for one day.</summary>
-    private static bool CanClaimLoginReward(PlayerProfileStore profile, LoginReward row) => false;
+    private static bool CanClaimLoginReward(PlayerProfileStore profile, LoginReward row) => profile.CanClaimLoginReward(row.day);
 
     /// <summary>Whether the shop was opened since the last change of Yuanbao or Diamond.</summary>
     private static bool IsShopViewed(PlayerProfileStore profile) => true;

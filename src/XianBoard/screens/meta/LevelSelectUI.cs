@@ -434,20 +434,22 @@ public sealed class LevelSelectUI : ScreenView
         (App.Guide as IMenuGuide)?.OnLevelChosen(level.id);
         windows.Close(Ids.LevelSelect).Forget("closing level selection");
         windows.Close(Ids.MainHub).Forget("closing the hub");
-        OpenBattle(windows, level.id).Forget("the battle of level " + level.id);
+        OpenBattle(windows, level.id, level.id).Forget("the battle of level " + level.id);
     }
 
     /// <summary>
-    /// Opens the battle and waits for its visit to end. When the battle screen could not be opened at all, the
-    /// hub comes back with the tip, so the window is never left empty; a battle that was shown returns to the
-    /// hub through its own result screen.
+    /// Opens the battle with its open data (a level id or a whole set-up) and waits for its visit to end. When
+    /// the battle screen could not be opened at all, the hub comes back with the tip, so the window is never left
+    /// empty; a battle that was shown returns to the hub through its own result screen. The options' restart
+    /// opens the battle the same way.
     /// </summary>
-    private static async Task OpenBattle(WindowManager windows, string levelId)
+    public static async Task OpenBattle(WindowManager windows, object? data, string levelId)
     {
+        ArgumentNullException.ThrowIfNull(windows);
         var shown = false;
         try
         {
-            await windows.Open(Ids.Battle, levelId, () => shown = true);
+            await windows.Open(Ids.Battle, data, () => shown = true);
         }
         catch (Exception error) when (!shown)
         {
