@@ -41,6 +41,10 @@ public static class GalleryScene
         new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
         new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
         new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
+        new("draft", "the round draft of the tutorial over its board", 30, OpenDraft),
+        new("odds", "the draw odds over the tutorial's draft", 30, OddsOverDraft),
+        new("tribute", "the tribute prompt at the end of the tutorial's first stage, payable", 30, OpenTribute),
+        new("result", "the result of a won tutorial with its best character and reward", 30, OpenResult),
         new("battle_shop", "the battle shop after the first tribute of the tutorial, with 11 Gongde and two Fabao owned", 20, OpenBattleShop),
         new("shop_item_detail", "the detail popup of a Fabao offer over the battle shop", 20, OfferDetailOverShop),
         new("roster", "the roster of a run with six characters, one of them selected", 20, OpenRoster),
@@ -106,6 +110,57 @@ public static class GalleryScene
     {
         await OpenCodex(windows, profile);
         windows.Open(Ids.Detail, new DetailRequest("Tribute", "At the end of every stage the city asks for its tribute. Pay it in coins to go on; give up and the run ends.")).Forget("the detail popup");
+    }
+
+    // The tutorial's battle screen open, its board and first line-up shown. A few characters won besides the
+    // free ones give the draft's cards their qualities.
+    private static async Task<Battle.BattleController> StartTutorial(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var id in new[] { "sz_sword_elder", "fr_arhat", "sj_qilin" })
+        {
+            profile.GrantReward("character:" + id);
+        }
+
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<BattleHUD>(Ids.Battle) is { ArtifactSlots.Count: > 0 });
+        return App.Battle ?? throw new InvalidOperationException("the game has no battle controller");
+    }
+
+    // The draft after a round, over the battle screen.
+    private static async Task OpenDraft(WindowManager windows, PlayerProfileStore profile)
+    {
+        var battle = await StartTutorial(windows, profile);
+        battle.State.gongde = 7;
+        battle.OpenCharacterSelectAsync(battle.BattleEpoch).Forget("the draft");
+    }
+
+    private static async Task OddsOverDraft(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenDraft(windows, profile);
+        windows.GetOpenView<CharacterSelectUI>(Ids.CharacterSelect)?.OnOdds();
+    }
+
+    // The first stage's rounds are over with more coins gathered than its tribute asks.
+    private static async Task OpenTribute(WindowManager windows, PlayerProfileStore profile)
+    {
+        var battle = await StartTutorial(windows, profile);
+        battle.State.stageCoins = battle.GetTributeCost() + 14;
+        windows.OpenAndWait<bool>(Ids.Tribute, null).Forget("the tribute prompt");
+    }
+
+    // The tutorial's last stage paid: the won run recorded, then its result shown.
+    private static async Task OpenResult(WindowManager windows, PlayerProfileStore profile)
+    {
+        var battle = await StartTutorial(windows, profile);
+        var state = battle.State;
+        state.stage = state.maxStage;
+        state.round = 6;
+        state.gongde = 7;
+        state.totalCoins = 214;
+        state.bestRoundCoins = 58;
+        state.coinsByCharacterId["sz_apprentice"] = 62;
+        state.coinsByCharacterId["sz_sword_elder"] = 87;
+        battle.OpenBattleResultAsync(victory: true).Forget("the battle result");
     }
 
     // A player some way in: Yuanbao and Diamonds earned, a character won and not yet looked at in the codex.
@@ -249,8 +304,21 @@ public static class GalleryScene
         hud.activeGongfaButton!.OnClick.Invoke();
         hud.OnCharacterClicked(battle.Board.AllCharacters()[0]);
         hud.nextRoundBtn.OnClick.Invoke();
+
+        // The round ends in the draft, where the first card is taken.
+        CharacterSelectUI? draft = null;
+        await FrameTasks.WaitUntil(() => !hud.IsBusy || (draft = OpenDraftView(windows)) is not null);
+        if (draft is { Cards.Count: > 0 })
+        {
+            await FrameTasks.NextFrame();
+            draft.Cards[0].chooseBtn!.OnClick.Invoke();
+        }
+
         await FrameTasks.WaitUntil(() => !hud.IsBusy);
     }
+
+    private static CharacterSelectUI? OpenDraftView(WindowManager windows) =>
+        windows.OpenList.Any(i => i.Id == Ids.CharacterSelect) ? windows.GetOpenView<CharacterSelectUI>(Ids.CharacterSelect) : null;
 
     // The back button of a battle that has just begun opens the options; restart then asks its question.
     private static async Task OptionsAskingRestart(WindowManager windows, PlayerProfileStore profile)

@@ -9,9 +9,28 @@ namespace XianBoard.Desktop.Tests;
 /// </summary>
 public class BattleWindowTests
 {
-    // The login button's centre, then next round at the right of the band under the board.
+    // The login button's centre, then next round at the right of the band under the board; the round ends in
+    // the draft, whose first card is taken.
     private const string LoginTap = "360,940@10";
     private const string NextRoundTap = "548,1156@200";
+    private const string FirstCardTap = "360,328@560";
+
+    /// <summary>
+    /// The tutorial from the battle screen to its claimed result and the hub, one tap per step (the battle is
+    /// seeded and runs at a fixed step, so the same taps replay it): login; next round and the draft's first
+    /// card for six rounds, paying both tributes (after rounds 3 and 6); claim; dismiss the reward popup.
+    /// </summary>
+    public static readonly string[] TutorialTaps =
+    [
+        LoginTap,
+        "548,1156@200", "360,328@640",
+        "548,1156@700", "360,328@1160",
+        "548,1156@1220", "496,856@1700", "360,328@1760",
+        "548,1156@1820", "360,328@2280",
+        "548,1156@2340", "360,328@2800",
+        "548,1156@2860", "496,856@3340",
+        "200,1104@3420", "360,640@3520",
+    ];
 
     private static string ScreensFolder()
     {
@@ -39,7 +58,7 @@ public class BattleWindowTests
             var (exitCode, output) = DesktopRunTests.RunDesktop(
                 new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome },
                 "--width", "720", "--height", "1280", "--level", "tutorial_1", "--frames", "620", "--fixed-step", "0.016667",
-                "--tap", LoginTap, "--tap", NextRoundTap, "--screenshot", shot);
+                "--tap", LoginTap, "--tap", NextRoundTap, "--tap", FirstCardTap, "--screenshot", shot);
 
             Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
             Assert.Contains("logged in; entering the game", output);
@@ -51,6 +70,39 @@ public class BattleWindowTests
             // The round is over: next round shows its jade face again (grey while the round ran).
             Assert.True(image.Count(420, 1110, 680, 1200, IsJade) > 2000, "next round is not usable again after the round");
             Assert.True(image.CountColours(9) > 64, "the battle screen is nearly blank");
+        }
+        finally
+        {
+            Directory.Delete(dataHome, true);
+        }
+    }
+
+    [Fact]
+    public void TheTapScriptPlaysTheTutorialFromTheBattleScreenToItsClaimedResultAndTheHub()
+    {
+        var dataHome = Directory.CreateTempSubdirectory("xianboard-battle").FullName;
+        try
+        {
+            var shot = Path.Combine(ScreensFolder(), "battle_claimed.png");
+            File.Delete(shot);
+            var args = new List<string> { "--width", "720", "--height", "1280", "--level", "tutorial_1", "--frames", "3600", "--fixed-step", "0.016667" };
+            foreach (var tap in TutorialTaps)
+            {
+                args.AddRange(["--tap", tap]);
+            }
+
+            args.AddRange(["--screenshot", shot]);
+            var (exitCode, output) = DesktopRunTests.RunDesktop(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome }, [.. args]);
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+            Assert.DoesNotContain("[ERROR]", output);
+
+            // Won on the first try: the Yuanbao of the victory and of the first clear.
+            Assert.Contains("the result of level tutorial_1 is claimed (1x): yuanbao:50, yuanbao:100", output);
+            var image = PngImage.Read(shot);
+
+            // The hub is shown, the popup dismissed: its jade start button under the pagoda.
+            Assert.True(image.Count(200, 980, 520, 1050, IsJade) > 3000, "the hub's start button is not shown");
         }
         finally
         {

@@ -26,16 +26,34 @@ public class BoardSceneTests
         var image = PngImage.Read(shot);
         Assert.Equal((720, height), (image.Width, image.Height));
 
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 5)
-        {
-            for (var x = 0; x < image.Width; x += 5)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
+        AssertNotBlank(image);
+    }
 
-        Assert.True(colours.Count > 32, $"the board is nearly blank ({colours.Count} colours)");
+    /// <summary>
+    /// A skill cue with two targets photographed for the gallery: on the second board of the Yunmeng world
+    /// (seed 1) the Roaming Blade captures at frame 554; twelve frames later its burst glows over it, the orbs
+    /// are on their way and the captured wisp shrinks away.
+    /// </summary>
+    [Fact]
+    public void ASkillCueWithSeveralTargetsIsPhotographedMidwayForTheGallery()
+    {
+        var gallery = Path.Combine(RepositoryRoot(), "artifacts", "gallery");
+        Directory.CreateDirectory(gallery);
+        var shot = Path.Combine(gallery, "board-cues.png");
+        File.Delete(shot);
+
+        var (exitCode, output) = DesktopRunTests.RunDesktop(
+            "--scene", "board", "--level", "yunmeng_3", "--seed", "1", "--width", "720", "--height", "1280",
+            "--fixed-step", "0.016667", "--frames", "566", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("[ERROR]", output);
+        Assert.DoesNotContain("presentation effects", output);
+        var image = PngImage.Read(shot);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+
+        Assert.Contains("board: round 1 played", output);
+        AssertNotBlank(image);
     }
 
     /// <summary>
@@ -96,6 +114,21 @@ public class BoardSceneTests
         {
             Assert.Equal(0, teal);
         }
+    }
+
+    /// <summary>A picture of the board shows more than a few colours (one in 25 pixels sampled).</summary>
+    private static void AssertNotBlank(PngImage image)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 5)
+        {
+            for (var x = 0; x < image.Width; x += 5)
+            {
+                colours.Add(image[x, y]);
+            }
+        }
+
+        Assert.True(colours.Count > 32, $"the board is nearly blank ({colours.Count} colours)");
     }
 
     private static string RepositoryRoot()

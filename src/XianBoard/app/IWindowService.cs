@@ -70,6 +70,26 @@ public interface IBattleGuide
     void OnCharacterDetailClosed()
     {
     }
+
+    /// <summary>The character draft has opened.</summary>
+    void OnCharacterSelectOpened()
+    {
+    }
+
+    /// <summary>The character draft has closed.</summary>
+    void OnCharacterSelectClosed()
+    {
+    }
+
+    /// <summary>The tribute prompt has opened.</summary>
+    void OnTributeOpened()
+    {
+    }
+
+    /// <summary>The tribute prompt has closed with the player's answer (true = pay).</summary>
+    void OnTributeClosed(bool paid)
+    {
+    }
 }
 
 /// <summary>

@@ -93,19 +93,22 @@ public static partial class ContentValidator
         || ContentWords.LevelPrefixes.Named.Any(n => id.StartsWith(n.Prefix, StringComparison.Ordinal)
             && int.TryParse(id.AsSpan(n.Prefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number > 0);
 
-    /// <summary>A run can be won only when every tribute is positive and every stage up to the last has a row.</summary>
+    /// <summary>
+    /// Every stage asks a tribute above 0 and every stage up to the last has a row. A stage without a tribute
+    /// still plays (it is passed free when its rounds end), but a designed level always asks one.
+    /// </summary>
     private static void Winnable(Tables t, string where, IReadOnlyList<int> costs, List<string> p)
     {
         if (costs.Count == 0)
         {
-            p.Add($"{where} tributeCosts: no tribute, so the run has a single stage that never ends");
+            p.Add($"{where} tributeCosts: no tribute, so the run is won when its single stage's rounds end, without a prompt");
         }
 
         for (var i = 0; i < costs.Count; i++)
         {
             if (costs[i] <= 0)
             {
-                p.Add($"{where} tributeCosts: the tribute of stage {i + 1} is {costs[i]}, which can never be paid");
+                p.Add($"{where} tributeCosts: the tribute of stage {i + 1} is {costs[i]}, so the stage is passed free, without a prompt");
             }
         }
 

@@ -28,7 +28,7 @@ public sealed class Level : ConfigRecord
         description = r.Text();
         abilityIds = r.TextList();
         introText = r.Text();
-        tributeCosts = r.IntegerList();
+        tributeCosts = r.NonNegativeIntegerList();
         r.End();
     }
 
@@ -136,7 +136,7 @@ public sealed class DailyChallenge : ConfigRecord
         unlockLevel = null;
         reservedValue = r.Integer();
         resetHour = r.Integer();
-        tributeCosts = r.IntegerList();
+        tributeCosts = r.NonNegativeIntegerList();
         r.End();
     }
 

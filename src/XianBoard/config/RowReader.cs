@@ -80,6 +80,21 @@ internal ref struct RowReader
         return new ReadOnlyCollection<int>(items);
     }
 
+    /// <summary>An integer list whose every element is 0 or more (amounts such as tributes); a negative one ends the row.</summary>
+    public IReadOnlyList<int> NonNegativeIntegerList()
+    {
+        var items = IntegerList();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] < 0)
+            {
+                throw new ConfigFormatError(schema.Fields[next - 1].Key, string.Create(CultureInfo.InvariantCulture, $"list element {i} is {items[i]}, and it must not be negative"));
+            }
+        }
+
+        return items;
+    }
+
     public IReadOnlyList<T> EnumList<T>()
         where T : unmanaged, System.Enum
     {

@@ -49,16 +49,36 @@ public sealed partial class GridView
         }
     }
 
+    public const string UnplannedCoinGainPrefix = "the coins of ability \"";
+    public const string UnplannedCoinGainSuffix = "\" have no skill cue to fly with; they are counted at once";
+
     /// <summary>
     /// An action's coin gain. Nothing for 0 or less (the controller counts nothing then). A gain flies from
-    /// its source once the board plays the action's skill cue, whose plan says whether it flies; until
-    /// then it is counted at once.
+    /// its source when the action's skill cue plays (a flow other than none); otherwise it is counted at once.
     /// </summary>
     public void OnCoinGainPresented(BattleActionRecord record, int amount, Action<int> done)
     {
         if (amount <= 0)
         {
             return;
+        }
+
+        if (Battle?.IsSkipping != true && record is not null && App.Config?.Tables is { } tables && CueEffects is { } effects)
+        {
+            if (SkillPresentationPlanner.TryPlan(record, tables.TbAbility.GetOrDefault(record.abilityId), tables.TbEffectPresentation, out var cue, out _)
+                && cue!.Flow != cfg.PresentationFlow.None)
+            {
+                if (record.source is not null)
+                {
+                    FlyCoinsFromCharacter(record.source, amount, done);
+                    return;
+                }
+            }
+            else
+            {
+                effects.Warn(record.abilityId, PresentationEffectService.WarningText(
+                    record.abilityId, UnplannedCoinGainPrefix + record.abilityId + UnplannedCoinGainSuffix));
+            }
         }
 
         done?.Invoke(amount);
@@ -143,34 +163,6 @@ public sealed partial class GridView
 
     /// <summary>Where coins land: the heads-up display's coin counter, else its reward element, else the fallback.</summary>
     public Vector3 CoinHudPoint(Vector3 fallback) => HudTargetPoint(PresentationHudTarget.Coins, fallback);
-
-    /// <summary>The element of the heads-up display a target aims at: Gongde and coins their own when set, else the reward element.</summary>
-    public RectTransform? HudTargetRect(PresentationHudTarget target)
-    {
-        var own = target switch
-        {
-            PresentationHudTarget.Coins => coinsTarget,
-            PresentationHudTarget.Gongde => gongdeTarget,
-            _ => null,
-        };
-        return own is { IsDestroyed: false } ? own : rewardTarget is { IsDestroyed: false } reward ? reward : null;
-    }
-
-    /// <summary>
-    /// The world point a little below the target's element of the heads-up display (on the screen-space
-    /// canvas, seen through the board's camera); the fallback without the element or a camera.
-    /// </summary>
-    public Vector3 HudTargetPoint(PresentationHudTarget target, Vector3 fallback)
-    {
-        if (HudTargetRect(target) is not { } rect || (SceneObject.Scene?.MainCamera ?? Camera.Main) is not { } camera)
-        {
-            return fallback;
-        }
-
-        var scale = Canvas.Of(rect)?.ScaleFactor ?? 1f;
-        var screen = rect.Position - (Vector3.UnitY * HudTargetDrop * scale);
-        return camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, MathF.Abs(camera.Transform.Position.Z)));
-    }
 
     private void ApplySpeedToCoinFlights()
     {

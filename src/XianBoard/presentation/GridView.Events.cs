@@ -47,8 +47,9 @@ public sealed partial class GridView
     }
 
     /// <summary>
-    /// A resolved action: its deltas are applied to the pieces and cells, then the growth countdowns are
-    /// refreshed. Only sequential actions are shown (the others reach the board through the later ones).
+    /// A resolved action: its deltas are applied to the pieces and cells, the growth countdowns are
+    /// refreshed, and, unless skipping, its skill cue is planned and played. Only sequential actions are
+    /// shown (the others reach the board through the later ones).
     /// </summary>
     public void PlayActionPresentation(BattleActionRecord? record)
     {
@@ -60,8 +61,12 @@ public sealed partial class GridView
         ResetCueGroupsOnRound(record.round);
         ApplyStateDeltas(record);
         RefreshGrowthCountdowns();
+        if (Battle?.IsSkipping == true)
+        {
+            return;
+        }
 
-        // The skill cue (planner, effects, sounds) is played here once cues are planned; the effect service is ready for it.
+        PlanAndPlayCue(record, CueGroupKey(record));
     }
 
     public void ApplyStateDeltas(BattleActionRecord record)

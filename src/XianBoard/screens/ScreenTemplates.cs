@@ -16,6 +16,9 @@ public static class ScreenTemplates
         store.RegisterTemplate(BattleTemplate.Path, BattleTemplate.Build);
         store.RegisterTemplate(MilestoneRewardTemplate.WelfarePath, MilestoneRewardTemplate.BuildWelfare);
         store.RegisterTemplate(MilestoneRewardTemplate.LoginRewardsPath, MilestoneRewardTemplate.BuildLoginRewards);
+        store.RegisterTemplate(CharacterSelectTemplate.Path, CharacterSelectTemplate.Build);
+        store.RegisterTemplate(TributeTemplate.Path, TributeTemplate.Build);
+        store.RegisterTemplate(BattleResultTemplate.Path, BattleResultTemplate.Build);
         store.RegisterTemplate(BattleShopTemplate.Path, BattleShopTemplate.Build);
         store.RegisterTemplate(BattleShopItemDetailTemplate.Path, BattleShopItemDetailTemplate.Build);
         store.RegisterTemplate(BattleBagTemplate.Path, BattleBagTemplate.Build);

@@ -151,6 +151,29 @@ public class TableFrameTests
         Assert.Equal("malformed table file \"tbcharacter\", row index 2, key \"baseCoin\": expected a number, found a string", error.Message);
     }
 
+    [Theory]
+    [InlineData("tblevel")]
+    [InlineData("tbdailychallenge")]
+    public void ANegativeTributeFailsTheLoadNamingFileRowAndKeyWhileZeroAndNoneLoad(string table)
+    {
+        using (var fine = new TableFixture()
+            .Add("tblevel", new { id = "L0" })
+            .Add("tblevel", new { id = "L1", tributeCosts = new[] { 0, 12 } })
+            .Add("tbdailychallenge", new { id = cfg.Tables.SettingsId, unlockLevelId = "L1", tributeCosts = new[] { 0 } }))
+        {
+            var tables = fine.Load();
+            Assert.Empty(tables.TbLevel.Get("L0").tributeCosts);
+            Assert.Equal([0, 12], tables.TbLevel.Get("L1").tributeCosts);
+        }
+
+        using var fixture = new TableFixture()
+            .Add("tblevel", new { id = "L0" })
+            .Add(table, new { id = "bad", tributeCosts = new[] { 10, -5 } });
+        var error = Assert.Throws<ConfigFormatError>(() => fixture.Load());
+        Assert.Equal((table, (int?)(table == "tblevel" ? 1 : 0), (string?)Keys.TributeCosts), (error.FileName, error.RowIndex, error.Key));
+        Assert.EndsWith("key \"tributeCosts\": list element 1 is -5, and it must not be negative", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AListElementOfAnotherKindNamesItsPosition()
     {

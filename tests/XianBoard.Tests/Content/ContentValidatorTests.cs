@@ -10,8 +10,8 @@ public class ContentValidatorTests
     public static TheoryData<string, string, string> Faults => new()
     {
         // table, fault, text the problem must hold
-        { "tblevel", "zero tribute", "can never be paid" },
-        { "tblevel", "no tribute", "never ends" },
+        { "tblevel", "zero tribute", "the tribute of stage 2 is 0, so the stage is passed free" },
+        { "tblevel", "no tribute", "no tribute, so the run is won when its single stage's rounds end" },
         { "tbstage", "missing stage", "no stage row 6" },
         { "tbcharacter", "unknown ability", "no Ability \"ab_missing\"" },
         { "tbcharacter", "enum out of range", "99 is no member of Faction" },
@@ -45,7 +45,7 @@ public class ContentValidatorTests
         { "tbshopitem", "shop item taken off the shelf", "TbCharacter \"fr_boundless_buddha\" unlockCondition: \"shop:limited\" sends the player to the main shop, and no enabled offer sells it" },
         { "tbuipanel", "missing panel", "the screen \"tribute\" has no panel row" },
         { "tbdailychallenge", "reset hour 24", "24 is no hour" },
-        { "tbdailychallenge", "zero cost", "can never be paid" },
+        { "tbdailychallenge", "zero cost", "the tribute of stage 2 is 0, so the stage is passed free" },
         { "tbworld", "negative reward", "challenge rewards must be 0 or more" },
         { "tbworld", "unknown challenge level", "no level \"nowhere_9\"" },
         { "tbterrain", "renamed terrain", "the id must be the name of its terrain type" },

@@ -110,6 +110,7 @@ public class ShippedContentTests
             ContentWords.Screens.LevelSelect, ContentWords.Screens.Achievements, ContentWords.Screens.Battle,
             ContentWords.Screens.Welfare, ContentWords.Screens.LoginRewards,
             ContentWords.Screens.Options, ContentWords.Screens.Settings,
+            ContentWords.Screens.CharacterSelect, ContentWords.Screens.Tribute, ContentWords.Screens.BattleResult,
             ContentWords.Screens.BattleShop, ContentWords.Screens.BattleShopItemDetail, ContentWords.Screens.BattleBag,
             ContentWords.Screens.CharacterDetail, ContentWords.Screens.EquipmentDetail,
         ];

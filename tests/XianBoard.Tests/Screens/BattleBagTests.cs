@@ -6,7 +6,7 @@ using XianBoard.Screens;
 using XianBoard.Shell;
 using XianBoard.Tests.Shell;
 using Xunit;
-using F = XianBoard.Tests.Screens.BattleScreenFixture;
+using F = XianBoard.Tests.Screens.ShopFixture;
 
 namespace XianBoard.Tests.Screens;
 
@@ -15,7 +15,7 @@ public sealed class BattleBagTests : IDisposable
 {
     private const string Gongde = "\u00A0\uE004";
 
-    private readonly BattleScreenFixture game = new();
+    private readonly ShopFixture game = new();
 
     public void Dispose() => game.Dispose();
 

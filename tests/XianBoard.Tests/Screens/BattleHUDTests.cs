@@ -85,10 +85,11 @@ public sealed class BattleHUDTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new int[0], 0, "0/0", 1f)]
+    [InlineData(new int[0], 0, BattleHUD.NoTributeText, 0f)]
+    [InlineData(new[] { 0, 10 }, 7, BattleHUD.NoTributeText, 0f)]
     [InlineData(new[] { 10 }, 4, "4/10", 0.4f)]
     [InlineData(new[] { 10 }, 25, "25/10", 1f)]
-    public void TheTributeBarIsFullWithoutARequirementAndNeverOverflows(int[] tributes, int gathered, string text, float fill)
+    public void TheTributeBarShowsNoTributeToReachWithoutOneAndNeverOverflows(int[] tributes, int gathered, string text, float fill)
     {
         _ = game.Open(F.Setup(tributes: tributes));
         game.Controller.State.stageCoins = gathered;

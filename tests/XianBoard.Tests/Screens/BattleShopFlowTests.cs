@@ -3,7 +3,7 @@ using XianBoard.Battle;
 using XianBoard.Shell;
 using XianBoard.Tests.Shell;
 using Xunit;
-using F = XianBoard.Tests.Screens.BattleScreenFixture;
+using F = XianBoard.Tests.Screens.ShopFixture;
 
 namespace XianBoard.Tests.Screens;
 
@@ -11,7 +11,7 @@ namespace XianBoard.Tests.Screens;
 [Collection(AppCollection.Name)]
 public sealed class BattleShopFlowTests : IDisposable
 {
-    private readonly BattleScreenFixture game = new();
+    private readonly ShopFixture game = new();
 
     public void Dispose() => game.Dispose();
 

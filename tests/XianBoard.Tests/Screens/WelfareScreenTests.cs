@@ -63,7 +63,8 @@ public sealed class WelfareScreenTests : IDisposable
             RewardedAdService.Instance.ShowRewardAd(() => paid = true);
             g.App.AdClock.Advance(DeviceAdProvider.MinimumWatchSeconds);
             g.App.Ads!.Finish();
-            g.Host.RunUntil(() => paid, what: "the video's pay");
+            // The provider's continuation runs on a pool thread before it is posted back to the game.
+            AdHarness.Settle(g.Host, () => paid, "the video's pay");
         }
     }
 

@@ -79,7 +79,13 @@ public sealed class AdHarness : IDisposable
     public void Await(Outcome outcome) => Settle(() => outcome.Result is not null, "a callback");
 
     /// <summary>Runs frames, letting other threads post their work between them, until the condition holds.</summary>
-    public void Settle(Func<bool> condition, string what)
+    public void Settle(Func<bool> condition, string what) => Settle(Host, condition, what);
+
+    /// <summary>
+    /// Runs the host's frames until the condition holds, giving other threads a moment to post their work before
+    /// each frame: on a busy machine a pool thread may need longer than a burst of headless frames takes.
+    /// </summary>
+    public static void Settle(HeadlessHost host, Func<bool> condition, string what)
     {
         for (int frame = 0; !condition(); frame++)
         {
@@ -88,8 +94,8 @@ public sealed class AdHarness : IDisposable
                 throw new FrameLimitException(what + " did not happen");
             }
 
-            SpinWait.SpinUntil(() => condition() || Host.Loop.SyncContext.PendingCount > 0, 20);
-            Host.RunFrame();
+            SpinWait.SpinUntil(() => condition() || host.Loop.SyncContext.PendingCount > 0, 20);
+            host.RunFrame();
         }
     }
 

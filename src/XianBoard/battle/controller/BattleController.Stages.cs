@@ -6,6 +6,7 @@ namespace XianBoard.Battle;
 /// <summary>
 /// Stages and their tribute, the end of a battle and leaving it. A stage lasts its row's round limit;
 /// then the tribute is asked for: paying advances the stage (or wins on the last one), declining loses.
+/// A stage without a tribute (none listed, or 0) is passed when its rounds end, without the prompt.
 /// </summary>
 public sealed partial class BattleController
 {
@@ -52,6 +53,16 @@ public sealed partial class BattleController
             return false;
         }
 
+        AdvanceStage(cost);
+        return true;
+    }
+
+    /// <summary>
+    /// The stage's rounds are over and its tribute, <paramref name="cost"/>, is taken: the next stage begins
+    /// with the Gongde bonus, the upgrade triggers and the upgrade events, paid or free alike.
+    /// </summary>
+    private void AdvanceStage(int cost)
+    {
         state.stageCoins -= cost;
         state.roundsInStage = 0;
         state.gongde = BattleMath.AddSaturating(state.gongde, state.stage == 1 ? FirstStageGongdeBonus : LaterStageGongdeBonus);
@@ -61,7 +72,6 @@ public sealed partial class BattleController
         FireTrigger(cfg.AbilityTrigger.OnUpgrade, null, queueSequential: true);
         RaiseCoinsChanged();
         RaiseUpgraded();
-        return true;
     }
 
     public bool IsFinalStagePassed() => state.stage >= state.maxStage;
@@ -72,23 +82,32 @@ public sealed partial class BattleController
     /// </summary>
     private async Task<bool> RunTributeStepAsync(int epoch)
     {
-        var pay = await OpenScreenAndWait<bool>(BattleScreens.Tribute, null);
-        if (IsStale(epoch))
+        if (GetTributeCost() <= 0)
         {
-            return true;
+            // A stage that asks nothing (a level without tributes, or one of 0) has nothing to pay and no
+            // prompt: it is passed as though paid, so its last stage still ends in a victory.
+            AdvanceStage(0);
         }
-
-        if (!pay)
+        else
         {
-            await OpenBattleResultAsync(victory: false);
-            return true;
-        }
+            var pay = await OpenScreenAndWait<bool>(BattleScreens.Tribute, null);
+            if (IsStale(epoch))
+            {
+                return true;
+            }
 
-        if (!PayTribute())
-        {
-            // Short of the tribute: the battle goes on and the prompt comes back at the next round's end.
-            await OpenCharacterSelectAsync(epoch);
-            return false;
+            if (!pay)
+            {
+                await OpenBattleResultAsync(victory: false);
+                return true;
+            }
+
+            if (!PayTribute())
+            {
+                // Short of the tribute: the battle goes on and the prompt comes back at the next round's end.
+                await OpenCharacterSelectAsync(epoch);
+                return false;
+            }
         }
 
         if (IsFinalStagePassed())

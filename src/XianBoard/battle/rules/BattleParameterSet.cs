@@ -178,7 +178,7 @@ public sealed class BattleParameterSet
     }
 
     /// <summary>The Gongde price of the next paid draft refresh: 2, 4, 6 ... 20.</summary>
-    public int DraftRefreshPrice => PriceAfter(draftPaidRefreshes);
+    public int DraftRefreshPrice => PaidRefreshPrice(draftPaidRefreshes);
 
     public bool CanPayDraftRefresh => draftPaidRefreshes < MaxPaidRefreshes;
 
@@ -195,7 +195,7 @@ public sealed class BattleParameterSet
         return true;
     }
 
-    public int ShopRefreshPrice => PriceAfter(shopPaidRefreshes);
+    public int ShopRefreshPrice => PaidRefreshPrice(shopPaidRefreshes);
 
     public bool CanPayShopRefresh => shopPaidRefreshes < MaxPaidRefreshes;
 
@@ -293,7 +293,8 @@ public sealed class BattleParameterSet
         shopPaidRefreshes = 0;
     }
 
-    private static int PriceAfter(int bought) => BattleMath.AddSaturating(BattleMath.MultiplySaturating(2, bought), 2);
+    /// <summary>The Gongde price of a paid refresh after <paramref name="bought"/> of them: 2n + 2 (2, 4, 6 ...).</summary>
+    public static int PaidRefreshPrice(int bought) => BattleMath.AddSaturating(BattleMath.MultiplySaturating(2, bought), 2);
 
     private static float NonNegative(float value) => value < 0f ? 0f : value;
 }

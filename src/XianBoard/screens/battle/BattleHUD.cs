@@ -31,6 +31,9 @@ public sealed class BattleHUD : ScreenView
 {
     /// <summary>Stage and tribute progress: "current/required".</summary>
     public const string ProgressFormat = "{0}/{1}";
+
+    /// <summary>The tribute bar of a stage that asks none: it is passed when its rounds end, so nothing fills.</summary>
+    public const string NoTributeText = "No tribute";
     public const string DifficultyFormat = "Difficulty {0}";
 
     public const string GongfaUsedText = "Used";
@@ -426,10 +429,10 @@ public sealed class BattleHUD : ScreenView
     {
         var required = battle.GetTributeCost();
         var progress = battle.State.stageCoins;
-        UiHelpers.SetText(totalCoinsText, Progress(progress, required));
+        UiHelpers.SetText(totalCoinsText, required <= 0 ? NoTributeText : Progress(progress, required));
         if (upgradeCostImage is { IsDestroyed: false })
         {
-            upgradeCostImage.FillAmount = required <= 0 ? 1f : Math.Clamp((float)progress / required, 0f, 1f);
+            upgradeCostImage.FillAmount = required <= 0 ? 0f : Math.Clamp((float)progress / required, 0f, 1f);
         }
     }
 

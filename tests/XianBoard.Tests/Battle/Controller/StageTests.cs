@@ -113,6 +113,28 @@ public sealed class StageTests
         Assert.Equal(2, rig.State.maxStage);
     }
 
+    [Theory]
+    [InlineData(new int[0], 2, 5)]
+    [InlineData(new[] { 0, 0 }, 4, 7)]
+    [InlineData(new[] { 0, 6 }, 4, 7)]
+    public void A_stage_that_asks_no_tribute_is_passed_as_though_paid_when_its_rounds_end(int[] tributes, int rounds, int gongde)
+    {
+        using var rig = new FlowRig(FlowLevels.Level(tributes)).Answering(pay: true);
+        var upgrades = 0;
+        rig.Controller.AddUpgraded(() => upgrades++);
+        rig.Start("lv");
+        Assert.Equal(tributes.Length + 1, rig.State.maxStage);
+        Assert.Equal(rounds, rig.RunToEnd());
+
+        // Only a tribute above 0 is asked for; the last stage's end is a victory, recorded in the profile.
+        Assert.Equal(tributes.Count(t => t > 0), rig.Screens.Count(s => s == BattleScreens.Tribute));
+        Assert.Equal(Math.Max(0, tributes.Length - 1), rig.Screens.Count(s => s == BattleScreens.Shop));
+        var result = (BattleResult)rig.Windows.Opened[^1].Data!;
+        Assert.True(result.victory);
+        Assert.Equal((Math.Max(2, tributes.Length + 1), gongde, Math.Max(1, tributes.Length)), (rig.State.stage, rig.State.gongde, upgrades));
+        Assert.Same(result, Assert.Single(rig.Profile.Recorded));
+    }
+
     [Fact]
     public void Pay_tribute_keeps_the_surplus_and_gives_five_then_two_gongde()
     {
