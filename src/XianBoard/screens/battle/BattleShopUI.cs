@@ -29,9 +29,11 @@ public sealed class BattleShopUI : ScreenView
     /// <summary>The owned-Fabao row has a slot for every Fabao a run may own.</summary>
     public const int OwnedFabaoSlots = BattleController.MaxFabao;
 
-    public const string FreeRefreshText = "Refresh (free)";
-    public const string RefreshesUsedUpText = "No refreshes left";
-    public const string PaidRefreshPrefix = "Refresh ";
+    public const string FreeRefreshText = CharacterSelectUI.FreeRefreshText;
+    public const string RefreshesUsedUpText = CharacterSelectUI.RefreshesUsedUpText;
+
+    /// <summary>The paid refresh reads as the draft's does.</summary>
+    public const string PaidRefreshPrefix = CharacterSelectUI.PaidRefreshPrefix;
     public const string TalentSuffix = "Talent";
 
     public Label? gongdeText;

@@ -22,9 +22,9 @@ namespace XianBoard.Screens;
 public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
 {
     /// <summary>Paid refreshes per opening; the n-th (from 0) costs 2n + 2 Gongde.</summary>
-    public const int PaidRefreshLimit = BattleParameterSet.MaxPaidRefreshes;
+    public const int PaidRefreshLimit = RefreshAllowance.PaidRefreshLimit;
 
-    public const int AdRefreshLimit = 5;
+    public const int AdRefreshLimit = RefreshAllowance.AdRefreshLimit;
 
     public const string RefreshUnavailableText = "No refresh";
     public const string FreeRefreshText = "Refresh (free)";
@@ -67,16 +67,7 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
     private bool skipAllowed;
 
     [NotCloned]
-    private bool adPending;
-
-    [NotCloned]
-    private int adRequest;
-
-    [NotCloned]
-    private int paidRefreshes;
-
-    [NotCloned]
-    private int adRefreshes;
+    private readonly RefreshAllowance refreshes = new();
 
     /// <summary>The chosen character id; none after a skip (kept after the close for the caller).</summary>
     public string? Result => result;
@@ -89,11 +80,11 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
 
     public bool SkipAllowed => skipAllowed;
 
-    public bool AdPending => adPending;
+    public bool AdPending => refreshes.AdPending;
 
-    public int PaidRefreshesUsed => paidRefreshes;
+    public int PaidRefreshesUsed => refreshes.PaidUsed;
 
-    public int AdRefreshesUsed => adRefreshes;
+    public int AdRefreshesUsed => refreshes.AdUsed;
 
     /// <summary>Skip closes the screen when the choice may be skipped, and also when no card could be built.</summary>
     public bool CanSkip => skipAllowed || cards.Count == 0;
@@ -103,8 +94,7 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
     public override Task OnOpen(object? data)
     {
         result = null;
-        paidRefreshes = 0;
-        adRefreshes = 0;
+        refreshes.Begin();
 
         optionIds.Clear();
         switch (data)
@@ -151,10 +141,7 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
         Battle?.RemoveGongdeChanged(OnGongdeChanged);
 
         // A video still playing answers a request that is no longer current, so its answer is dropped.
-        adPending = false;
-        paidRefreshes = 0;
-        adRefreshes = 0;
-        adRequest++;
+        refreshes.End();
         DestroyCards();
         App.Guide?.OnCharacterSelectClosed();
         return Task.CompletedTask;
@@ -170,20 +157,19 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
 
     public void OnRefresh()
     {
-        if (!refreshAllowed || adPending || Battle is not { } battle)
+        if (!refreshAllowed || refreshes.AdPending || Battle is not { } battle)
         {
             return;
         }
 
         if (!battle.Parameters.TryUseDraftFreeRefresh())
         {
-            var n = paidRefreshes;
-            if (n >= PaidRefreshLimit || !battle.SpendGongde(BattleParameterSet.PaidRefreshPrice(n)))
+            if (refreshes.PaidUsedUp || !battle.SpendGongde(refreshes.NextPrice))
             {
                 return;
             }
 
-            paidRefreshes = n + 1;
+            refreshes.CountPaid();
         }
 
         NewOffer();
@@ -191,35 +177,26 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
 
     public void OnAdRefresh()
     {
-        if (!refreshAllowed || adPending || adRefreshes >= AdRefreshLimit)
+        if (!refreshAllowed || refreshes.StartAd() is not { } request)
         {
             return;
         }
 
-        var request = ++adRequest;
-        adPending = true;
         RefreshButtons();
         RewardedAdService.Instance.ShowRewardAd(
             () =>
             {
-                if (request != adRequest)
+                if (refreshes.FinishAd(request, watched: true))
                 {
-                    return;
+                    NewOffer();
                 }
-
-                adPending = false;
-                adRefreshes++;
-                NewOffer();
             },
             () =>
             {
-                if (request != adRequest)
+                if (refreshes.FinishAd(request, watched: false))
                 {
-                    return;
+                    RefreshButtons();
                 }
-
-                adPending = false;
-                RefreshButtons();
             });
     }
 
@@ -252,12 +229,10 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
     {
         var battle = Battle;
         var free = battle?.Parameters.RemainingDraftFreeRefreshes ?? 0;
-        var n = paidRefreshes;
-        var price = BattleParameterSet.PaidRefreshPrice(n);
-        var affordable = n < PaidRefreshLimit && battle is not null && battle.State.gongde >= price;
+        var gongde = battle?.State.gongde ?? 0;
         if (refreshBtn is { IsDestroyed: false })
         {
-            refreshBtn.Interactable = refreshAllowed && !adPending && (free > 0 || affordable);
+            refreshBtn.Interactable = refreshAllowed && refreshes.CanRefresh(free, gongde);
         }
 
         string text;
@@ -269,23 +244,23 @@ public sealed class CharacterSelectUI : ScreenView, IResultView<string?>
         {
             text = FreeRefreshText;
         }
-        else if (n >= PaidRefreshLimit)
+        else if (refreshes.PaidUsedUp)
         {
             text = RefreshesUsedUpText;
         }
         else
         {
-            text = PaidRefreshPrefix + ResourceDisplay.AmountText(ResourceDisplay.GongdeKey, price);
+            text = PaidRefreshPrefix + ResourceDisplay.AmountText(ResourceDisplay.GongdeKey, refreshes.NextPrice);
         }
 
         UiHelpers.SetText(refreshText, text);
 
-        var adOffer = refreshAllowed && free <= 0 && !affordable && adRefreshes < AdRefreshLimit;
+        var adOffer = refreshAllowed && refreshes.AdOffered(free, gongde);
         UiHelpers.SetActive(refreshBtn?.SceneObject, !adOffer);
         if (refreshAdBtn is { IsDestroyed: false })
         {
             refreshAdBtn.SceneObject.SetActive(adOffer);
-            refreshAdBtn.Interactable = !adPending;
+            refreshAdBtn.Interactable = !refreshes.AdPending;
         }
     }
 

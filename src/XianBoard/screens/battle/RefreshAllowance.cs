@@ -1,7 +1,9 @@
+using XianBoard.Battle;
+
 namespace XianBoard.Screens;
 
 /// <summary>
-/// How the battle's offers may be refreshed within one opening of a screen: the battle's free refreshes
+/// How the battle's offers (the round draft's, the battle shop's) may be refreshed within one opening of a screen: the battle's free refreshes
 /// first, then up to ten paid ones at 2n + 2 Gongde for the n-th (n from 0), then up to five after a
 /// rewarded video. The counts and the advertisement's request number live here; a screen starts an
 /// opening with <see cref="Begin"/> and ends it with <see cref="End"/>, which also outdates every
@@ -9,7 +11,7 @@ namespace XianBoard.Screens;
 /// </summary>
 public sealed class RefreshAllowance
 {
-    public const int PaidRefreshLimit = 10;
+    public const int PaidRefreshLimit = BattleParameterSet.MaxPaidRefreshes;
     public const int AdRefreshLimit = 5;
 
     private int adRequest;
@@ -24,7 +26,7 @@ public sealed class RefreshAllowance
     public bool AdPending { get; private set; }
 
     /// <summary>The Gongde price of the n-th paid refresh of an opening (n from 0).</summary>
-    public static int Price(int n) => (2 * n) + 2;
+    public static int Price(int n) => BattleParameterSet.PaidRefreshPrice(n);
 
     /// <summary>The price of the next paid refresh.</summary>
     public int NextPrice => Price(PaidUsed);
