@@ -71,4 +71,31 @@ public sealed class BattleFlowTests
         Assert.False(game.IsOpen(ContentWords.Screens.Battle));
         game.Settle();
     }
+
+    [Fact]
+    public void In_the_tutorial_the_shop_opens_after_the_first_paid_tribute_its_Fabao_fills_a_battle_slot_and_continue_opens_the_draft()
+    {
+        using var game = F.Shipped();
+        game.Host.RunFrame();
+        var battle = game.OpenBattle(ContentWords.TutorialLevelId);
+        var (_, tributes) = game.AnswerByTaps(battle, () => true, until: () => game.IsOpen(ContentWords.Screens.BattleShop));
+        Assert.Equal(1, tributes);
+        Assert.Equal(2, game.Battle.State.stage);
+        Assert.Equal(BattleController.FirstStageGongdeBonus, game.Battle.State.gongde);
+        Assert.False(game.IsOpen(ContentWords.Screens.CharacterSelect));
+
+        // Every Fabao a fresh profile owns costs less than the first stage's Gongde: the first offer is bought by taps.
+        var hud = game.Windows.GetOpenView<BattleHUD>(ContentWords.Screens.Battle)!;
+        var offer = game.Windows.GetOpenView<BattleShopUI>(ContentWords.Screens.BattleShop)!.FabaoOffers[0];
+        game.Driver.Tap("Window/BattleShopUI/Offers/FabaoOffers/" + BattleShopUI.OfferName(0) + "/BuyButton");
+        game.Driver.Tap("Popup/BattleShopItemDetailUI/Content/Panel/PurchaseButton");
+        Assert.Equal([offer], game.Battle.State.fabaoIds);
+        Assert.True(hud.FabaoSlots[0].IsBound);
+        Assert.False(hud.FabaoSlots[1].IsBound);
+
+        game.Driver.Tap(F.ShopContinue);
+        game.RunUntilOpen(ContentWords.Screens.CharacterSelect, 300);
+        Assert.False(game.IsOpen(ContentWords.Screens.BattleShop));
+        game.Settle();
+    }
 }

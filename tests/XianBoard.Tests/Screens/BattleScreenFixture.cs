@@ -153,14 +153,19 @@ public sealed class BattleScreenFixture : IDisposable
     /// Answers the battle's screens by taps until the result screen opens: next round on the battle screen
     /// whenever it waits for it, continue in the battle shop, the first card of every draft (skip when there
     /// is none), pay when <paramref name="pay"/> says so and the pay button is usable, else give up. Gives the
-    /// number of drafts and tributes answered.
+    /// number of drafts and tributes answered. With <paramref name="until"/> it stops as soon as that holds.
     /// </summary>
-    public (int Drafts, int Tributes) AnswerByTaps(Task run, Func<bool> pay, int maxFrames = 20_000)
+    public (int Drafts, int Tributes) AnswerByTaps(Task run, Func<bool> pay, int maxFrames = 20_000, Func<bool>? until = null)
     {
         var drafts = 0;
         var tributes = 0;
         for (var frame = 0; frame < maxFrames && !IsOpen(ContentWords.Screens.BattleResult); frame++)
         {
+            if (until?.Invoke() == true)
+            {
+                return (drafts, tributes);
+            }
+
             Host.RunFrame();
             if (run.IsFaulted)
             {
