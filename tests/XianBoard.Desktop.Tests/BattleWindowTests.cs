@@ -18,19 +18,18 @@ public class BattleWindowTests
     /// <summary>
     /// The tutorial from the battle screen to its claimed result and the hub, one tap per step (the battle is
     /// seeded and runs at a fixed step, so the same taps replay it): login; next round and the draft's first
-    /// card for six rounds, paying both tributes (after rounds 3 and 6) and leaving the shop the first opens;
-    /// claim; dismiss the reward popup.
+    /// card for six rounds, paying both tributes (after rounds 3 and 6); claim; dismiss the reward popup.
     /// </summary>
     public static readonly string[] TutorialTaps =
     [
         LoginTap,
         "548,1156@200", "360,328@640",
         "548,1156@700", "360,328@1160",
-        "548,1156@1220", "496,856@1700", "360,1196@1730", "360,328@1790",
-        "548,1156@1820", "360,328@2280",
-        "548,1156@2340", "360,328@2800",
-        "548,1156@2860", "496,856@3340",
-        "200,1104@3420", "360,640@3520",
+        "548,1156@1220", "496,856@1700", "360,1196@1735", "360,328@1790",
+        "548,1156@1850", "360,328@2310",
+        "548,1156@2370", "360,328@2830",
+        "548,1156@2890", "496,856@3370",
+        "200,1104@3450", "360,640@3550",
     ];
 
     private static string ScreensFolder()
