@@ -18,6 +18,7 @@ public sealed class DesktopGame : Game
     private readonly List<double> frameWork = new();
     private WindowHost? host;
     private XianBoard.Presentation.BoardRun? boardRun;
+    private GalleryRun? gallery;
     private bool resizing;
     private int stopRequested;
     private double lastFrameEnd = double.NaN;
@@ -68,7 +69,11 @@ public sealed class DesktopGame : Game
 
         host.AfterDraw += OnAfterDraw;
         host.Loop.MakeCurrent();
-        if (options.Scene == DesktopOptions.BusyBoardScene)
+        if (options.GalleryFolder is { } galleryFolder)
+        {
+            gallery = new GalleryRun(host, galleryFolder, GalleryScene.Shots);
+        }
+        else if (options.Scene == DesktopOptions.BusyBoardScene)
         {
             EffectsScene.BuildBusyBoard(host);
         }
@@ -147,6 +152,7 @@ public sealed class DesktopGame : Game
             }
         }
 
+        gallery?.BeforeFrame();
         host.Frame(gameTime);
         base.Draw(gameTime);
     }
@@ -165,7 +171,21 @@ public sealed class DesktopGame : Game
         }
 
         lastFrameEnd = now;
-        if (host is not null && host.Frames >= FrameLimit)
+        if (gallery is not null)
+        {
+            gallery.AfterPresent(now);
+            if (gallery.Finished)
+            {
+                foreach (var failure in gallery.Failures)
+                {
+                    Console.Error.WriteLine($"gallery: failed: {failure}");
+                }
+
+                ExitCode = gallery.Failures.Count > 0 ? 1 : 0;
+                Exit();
+            }
+        }
+        else if (host is not null && host.Frames >= FrameLimit)
         {
             if (options.Bench)
             {
@@ -196,6 +216,7 @@ public sealed class DesktopGame : Game
 
     private void OnAfterDraw(GraphicsDevice device)
     {
+        gallery?.AfterDraw(device);
         if (host!.Frames == FrameLimit && options.ScreenshotPath is { } path)
         {
             try

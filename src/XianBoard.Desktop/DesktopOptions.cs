@@ -31,6 +31,12 @@ public sealed class DesktopOptions
     /// <summary>The gallery's shot to take (with <see cref="GalleryScene"/> only).</summary>
     public GalleryShot? Shot { get; private set; }
 
+    /// <summary>With <c>--gallery DIR</c>: the folder every shot of the gallery is saved to, with its contact sheet.</summary>
+    public string? GalleryFolder { get; private set; }
+
+    /// <summary>With <c>--monkey SEED</c>: the seed of the random taps played over the game.</summary>
+    public int? MonkeySeed { get; private set; }
+
     /// <summary>Taps to send through the input path: window pixels (top-left origin) and the frame to send them in.</summary>
     public IReadOnlyList<(int Frame, int X, int Y)> Taps => taps;
 
@@ -71,6 +77,7 @@ public sealed class DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
+        var sized = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -103,9 +110,11 @@ public sealed class DesktopOptions
                     break;
                 case "--width":
                     options.Width = ParseWindowSide(arg, Next());
+                    sized = true;
                     break;
                 case "--height":
                     options.Height = ParseWindowSide(arg, Next());
+                    sized = true;
                     break;
                 case "--bench":
                     options.Bench = true;
@@ -134,6 +143,12 @@ public sealed class DesktopOptions
                     options.Shot = Desktop.GalleryScene.Find(name)
                         ?? throw new ArgumentException($"--shot takes one of {ShotNames()}, not '{name}'");
                     break;
+                case "--gallery":
+                    options.GalleryFolder = Next();
+                    break;
+                case "--monkey":
+                    options.MonkeySeed = ParseWholeNumber(arg, Next());
+                    break;
                 case "--chests":
                     options.Chests = ParseWholeNumber(arg, Next());
                     break;
@@ -156,6 +171,27 @@ public sealed class DesktopOptions
                 default:
                     throw new ArgumentException($"unknown switch {arg}");
             }
+        }
+
+        if (options.GalleryFolder is not null)
+        {
+            if (options.Scene != GameScene || options.Shot is not null || options.Frames is not null || options.Bench || options.MonkeySeed is not null)
+            {
+                throw new ArgumentException("--gallery DIR takes every shot in turn, each with its own frames: no --scene, --shot, --frames, --bench or --monkey with it");
+            }
+
+            // The pictures are taken at the reference size, at a fixed step, so they are the same on every machine.
+            if (!sized)
+            {
+                (options.Width, options.Height) = (720, 1280);
+            }
+
+            options.FixedStepSeconds ??= 1.0 / 60.0;
+        }
+
+        if (options.MonkeySeed is not null && (options.Scene != GameScene || options.Bench || options.Level is not null))
+        {
+            throw new ArgumentException("--monkey SEED plays the game itself: no --scene, --bench or --level with it");
         }
 
         if (options.Scene == GalleryScene)

@@ -53,15 +53,21 @@ public static class GalleryScene
     ];
 
     /// <summary>The profile's clock: three days back at the start, so a shot can move it on to count login days.</summary>
-    private static readonly GalleryClock Clock = new(DateTimeOffset.UtcNow.AddDays(-3));
+    private static GalleryClock Clock = new(DateTimeOffset.UtcNow.AddDays(-3));
 
     public static GalleryShot? Find(string? name) => Shots.FirstOrDefault(s => s.Name == name);
 
-    /// <summary>Starts the game for the shot and opens its screens; a failing setup is logged as an error.</summary>
-    public static void Build(GameLoop loop, GalleryShot shot)
+    /// <summary>
+    /// Starts the game for the shot and opens its screens; a failing setup is logged as an error. The task
+    /// ends when the shot's screens are set up (a shot of the whole gallery that fails it has failed).
+    /// </summary>
+    public static Task Build(GameLoop loop, GalleryShot shot)
     {
+        Clock = new GalleryClock(DateTimeOffset.UtcNow.AddDays(-3));
         GameStartup.RunOnScratchProfile(loop, Clock);
-        Run(shot).Forget($"the gallery shot {shot.Name}");
+        var setup = Run(shot);
+        setup.Forget($"the gallery shot {shot.Name}");
+        return setup;
     }
 
     private static async Task Run(GalleryShot shot)

@@ -8,6 +8,13 @@ public static class Screenshot
 {
     public static void SaveBackBuffer(GraphicsDevice device, string path)
     {
+        var (pixels, width, height) = ReadBackBuffer(device);
+        SavePixels(device, pixels, width, height, path);
+    }
+
+    /// <summary>The back buffer's pixels, top row first, fully opaque.</summary>
+    public static (Color[] Pixels, int Width, int Height) ReadBackBuffer(GraphicsDevice device)
+    {
         var width = device.PresentationParameters.BackBufferWidth;
         var height = device.PresentationParameters.BackBufferHeight;
         var pixels = new Color[width * height];
@@ -17,6 +24,12 @@ public static class Screenshot
             pixels[i].A = 255;
         }
 
+        return (pixels, width, height);
+    }
+
+    /// <summary>Saves pixels (top row first) as a PNG file, written atomically.</summary>
+    public static void SavePixels(GraphicsDevice device, Color[] pixels, int width, int height, string path)
+    {
         using var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         WriteAtomically(path, stream => texture.SaveAsPng(stream, width, height));
