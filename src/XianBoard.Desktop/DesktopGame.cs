@@ -19,6 +19,10 @@ public sealed class DesktopGame : Game
     private WindowHost? host;
     private XianBoard.Presentation.BoardRun? boardRun;
     private GalleryRun? gallery;
+    private XianBoard.Shell.MonkeyRun? monkey;
+
+    /// <summary>Frames a monkey run plays when no frame count is given.</summary>
+    public const int MonkeyFrames = 3000;
     private bool resizing;
     private int stopRequested;
     private double lastFrameEnd = double.NaN;
@@ -48,7 +52,7 @@ public sealed class DesktopGame : Game
     /// <summary>The running host, for scenes that need the backend (fonts, input).</summary>
     internal WindowHost Host => host ?? throw new InvalidOperationException("the window is not open yet");
 
-    private int FrameLimit => options.Frames ?? (options.Bench ? BenchFrames : int.MaxValue);
+    private int FrameLimit => options.Frames ?? (options.Bench ? BenchFrames : options.MonkeySeed is not null ? MonkeyFrames : int.MaxValue);
 
     protected override void LoadContent()
     {
@@ -56,7 +60,7 @@ public sealed class DesktopGame : Game
         {
             FixedStepSeconds = options.FixedStepSeconds,
             FontPath = options.FontPath,
-            ReadInputDevices = options.Taps.Count == 0,
+            ReadInputDevices = options.Taps.Count == 0 && options.MonkeySeed is null,
         });
         try
         {
@@ -72,6 +76,13 @@ public sealed class DesktopGame : Game
         if (options.GalleryFolder is { } galleryFolder)
         {
             gallery = new GalleryRun(host, galleryFolder, GalleryScene.Shots);
+        }
+        else if (options.MonkeySeed is { } seed)
+        {
+            // The monkey plays on a scratch profile, started again on the same one after every close.
+            var settings = GameStartup.ScratchSettings();
+            var startup = new XianBoard.Shell.AppStartupOptions { OpenSettings = settings };
+            monkey = new XianBoard.Shell.MonkeyRun(host.Loop, seed, () => GameStartup.Run(host.Loop, startup).uiCanvas!, settings);
         }
         else if (options.Scene == DesktopOptions.BusyBoardScene)
         {
@@ -153,6 +164,7 @@ public sealed class DesktopGame : Game
         }
 
         gallery?.BeforeFrame();
+        monkey?.BeforeFrame();
         host.Frame(gameTime);
         base.Draw(gameTime);
     }
@@ -190,6 +202,20 @@ public sealed class DesktopGame : Game
             if (options.Bench)
             {
                 PrintBench();
+            }
+
+            if (monkey is not null)
+            {
+                var failures = monkey.Finish();
+                Console.WriteLine(monkey.Summary());
+                foreach (var failure in failures)
+                {
+                    Console.Error.WriteLine($"monkey: failed: {failure}");
+                }
+
+                ExitCode = failures.Count > 0 ? 1 : ExitCode;
+                monkey.Dispose();
+                monkey = null;
             }
 
             Exit();

@@ -168,8 +168,7 @@ internal sealed class GalleryRun
 
     private void TearDown()
     {
-        host.Loop.Shutdown();
-        App.ResetForTests();
+        GameSession.End(host.Loop);
     }
 
     // Sheet cells: as many columns as it takes for every picture to fit the window with its name below.

@@ -17,24 +17,14 @@ internal static class GameStartup
     /// </summary>
     public static App Run(GameLoop loop, AppStartupOptions? options = null)
     {
-        CameraManager.CreateMainCamera(loop.Scene);
-        var world = loop.Scene.CreateObject("World");
-        var canvas = Canvas.Create(loop.Scene);
-        var entry = loop.Scene.CreateObject("App");
-        var app = entry.AddComponent<App>();
-        app.uiCanvas = canvas;
-        app.worldTransform = world.Transform;
-        app.Startup = options;
         try
         {
-            app.StartUp();
+            return GameSession.Start(loop.Scene, options);
         }
         catch (AppStartupException ex)
         {
             throw new StartupException(ex.Message, ex);
         }
-
-        return app;
     }
 
     /// <summary>
@@ -42,11 +32,15 @@ internal static class GameStartup
     /// ends: the scenes made for looking at the game (the board, the effects, the gallery) play levels and grant
     /// rewards, and must never touch the player's own profile.
     /// </summary>
-    public static App RunOnScratchProfile(GameLoop loop, XianBoard.Profile.IUtcClock? clock = null)
+    public static App RunOnScratchProfile(GameLoop loop, XianBoard.Profile.IUtcClock? clock = null) =>
+        Run(loop, new AppStartupOptions { OpenSettings = ScratchSettings(), Clock = clock });
+
+    /// <summary>Opens the settings in a temporary folder of their own, removed when the process ends.</summary>
+    public static Func<SettingsStore> ScratchSettings()
     {
         var folder = Directory.CreateTempSubdirectory("xianboard-scratch-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(folder);
-        return Run(loop, new AppStartupOptions { OpenSettings = () => SettingsStore.Open(folder), Clock = clock });
+        return () => SettingsStore.Open(folder);
     }
 
     private static void TryDelete(string folder)

@@ -156,9 +156,27 @@ public sealed class UITestDriver
         return area;
     }
 
-    private Vector2 TapPoint(string path)
+    private Vector2 TapPoint(string path) => TapPoint(Canvas, Find(path), path);
+
+    /// <summary>
+    /// Where a tap would reach the control on the object, or null when it would not (inactive, not
+    /// interactable, clipped away, off the screen or covered): the rule <see cref="Tap"/> follows, for
+    /// players that pick their own controls.
+    /// </summary>
+    public static Vector2? Reachable(Canvas canvas, SceneObject target)
     {
-        var target = Find(path);
+        try
+        {
+            return TapPoint(canvas, target, target.Path);
+        }
+        catch (UITestException)
+        {
+            return null;
+        }
+    }
+
+    private static Vector2 TapPoint(Canvas canvas, SceneObject target, string path)
+    {
         if (!target.ActiveInHierarchy)
         {
             var inactive = target;
@@ -198,13 +216,13 @@ public sealed class UITestDriver
             throw new UITestException($"'{path}' is outside the visible area of '{Describe(hiddenBy)}'");
         }
 
-        var screen = Canvas.WorldToScreen(centre);
-        if (!Canvas.ContainsScreenPoint(screen) || rect.WorldRect.Width <= 0 || rect.WorldRect.Height <= 0)
+        var screen = canvas.WorldToScreen(centre);
+        if (!canvas.ContainsScreenPoint(screen) || rect.WorldRect.Width <= 0 || rect.WorldRect.Height <= 0)
         {
             throw new UITestException(string.Create(CultureInfo.InvariantCulture, $"'{path}' is not on the screen (its centre would be at {screen.X:0.#}, {screen.Y:0.#})"));
         }
 
-        var hit = Canvas.Input.Raycast(screen);
+        var hit = canvas.Input.Raycast(screen);
         if (hit is null)
         {
             throw new UITestException($"'{path}' cannot be hit: no graphic of it accepts taps there");
