@@ -101,7 +101,7 @@ public sealed class MonkeyRun : IDisposable
         // A few frames between actions, so that animations and flows get to move on between taps.
         nextActionFrame = Frames + random.Next(4, 24);
         var roll = random.Next(100);
-        if (roll < 2)
+        if (roll < 1)
         {
             Restart();
         }
