@@ -6,6 +6,8 @@ using XianBoard.Profile;
 using XianBoard.Shell;
 using XianBoard.Tests.Engine;
 using XianBoard.Tests.Shell;
+using XianBoard.Screens;
+using F = XianBoard.Tests.Screens.BattleScreenFixture;
 using Ids = cfg.ContentWords.Screens;
 
 namespace XianBoard.Tests.EndToEnd;
@@ -80,6 +82,107 @@ internal sealed class GameFixture : IDisposable
     {
         Driver.Tap(LoginButton);
         Host.RunUntil(() => IsOpen(next) && !IsOpen(Ids.Login), 600, "the screen after the login, " + next);
+        Host.RunFrames(2);
+    }
+
+    public const string Hub = "Window/MainHUD/";
+    public const string Levels = "Window/LevelSelectUI/";
+
+    public MainHUD HubView => Windows.GetOpenView<MainHUD>(Ids.MainHub)!;
+
+    /// <summary>The screen in front of all others, by id.</summary>
+    public string? Front => App.Windows?.OpenList.LastOrDefault()?.Id;
+
+    /// <summary>The profile as the settings file holds it now, read by a store of its own (what a restart would find).</summary>
+    public PlayerProfileStore SavedProfile()
+    {
+        var saved = new PlayerProfileStore(OpenSettings(), null, () => App.Config?.Tables);
+        saved.Load();
+        return saved;
+    }
+
+    /// <summary>Runs frames until the screen is open.</summary>
+    public void RunUntilOpen(string id, int maxFrames = 600) => Host.RunUntil(() => IsOpen(id), maxFrames, "the screen " + id);
+
+    /// <summary>From the hub: start, then level selection's start on the level it chose; runs until the battle screen waits for its first round.</summary>
+    public BattleHUD StartChosenLevel()
+    {
+        Driver.Tap(Hub + "StartButton");
+        RunUntilOpen(Ids.LevelSelect);
+        Host.RunFrame();
+        Driver.Tap(Levels + "StartButton");
+        BattleHUD? hud = null;
+        Host.RunUntil(() => (hud = App.Windows?.OpenList.Any(i => i.Id == Ids.Battle) == true ? Windows.GetOpenView<BattleHUD>(Ids.Battle) : null) is { ArtifactSlots.Count: > 0, IsBusy: false }
+            && Driver.WhyNotTappable(F.NextRound) is null, 1200, "the battle screen ready for its first round");
+        return hud!;
+    }
+
+    /// <summary>What the run by taps met: drafts and tributes answered, shops left, and the profile as saved when the result opened.</summary>
+    public sealed record TapRun(int Drafts, int Tributes, int Shops, PlayerProfileStore SavedAtResult);
+
+    /// <summary>
+    /// Answers the battle by taps until the result screen opens: next round whenever the battle screen waits
+    /// for it, the first card of every draft (skip when there is none), continue in the battle shop, and pay
+    /// while <paramref name="pay"/> says so and the pay button is usable, else give up.
+    /// </summary>
+    public TapRun PlayByTaps(Func<bool> pay, int maxFrames = 30_000)
+    {
+        int drafts = 0, tributes = 0, shops = 0;
+        for (var frame = 0; !IsOpen(Ids.BattleResult); frame++)
+        {
+            if (frame >= maxFrames)
+            {
+                throw new Xunit.Sdk.XunitException($"the battle did not reach its result within {maxFrames} frames; open: {string.Join(", ", OpenIds)}");
+            }
+
+            Host.RunFrame();
+            if (Windows.OpenList.LastOrDefault()?.View is BattleHUD { IsBusy: false } && Driver.WhyNotTappable(F.NextRound) is null)
+            {
+                Driver.Tap(F.NextRound);
+            }
+            else if (Front == Ids.Tribute)
+            {
+                Host.RunFrame();
+                Driver.Tap(pay() && Driver.IsInteractable(F.Pay) ? F.Pay : F.GiveUp);
+                tributes++;
+                Host.RunUntil(() => !IsOpen(Ids.Tribute), 300, "the tribute's close");
+            }
+            else if (Front == Ids.BattleShop)
+            {
+                Host.RunFrame();
+                Driver.Tap(F.ShopContinue);
+                shops++;
+                Host.RunUntil(() => !IsOpen(Ids.BattleShop), 300, "the shop's close");
+            }
+            else if (Front == Ids.CharacterSelect)
+            {
+                Host.RunFrame();
+                var draft = Windows.GetOpenView<CharacterSelectUI>(Ids.CharacterSelect)!;
+                Driver.Tap(draft.Cards.Count > 0 ? F.Cards + "Card0" : F.Skip);
+                drafts++;
+                Host.RunUntil(() => !IsOpen(Ids.CharacterSelect), 300, "the draft's close");
+            }
+        }
+
+        // The result is on show: what the settings file holds now is what a crash here would keep.
+        var saved = SavedProfile();
+        Host.RunFrame();
+        return new TapRun(drafts, tributes, shops, saved);
+    }
+
+    /// <summary>Claims the result once and runs until the hub is in front (the reward popup over it dismissed).</summary>
+    public void ClaimAndReturn()
+    {
+        Host.RunFrames(2);
+        Driver.Tap(F.Normal);
+        Host.RunUntil(() => IsOpen(Ids.MainHub) && !IsOpen(Ids.BattleResult) && !IsOpen(Ids.Battle), 600, "the hub after the claim");
+        Host.RunFrames(60);
+        if (IsOpen(Ids.RewardPopup))
+        {
+            Driver.TapScreen(new System.Numerics.Vector2(360, 640));
+            Host.RunUntil(() => !IsOpen(Ids.RewardPopup), 120, "the reward popup's close");
+        }
+
         Host.RunFrames(2);
     }
 

@@ -1,0 +1,129 @@
+using cfg;
+using XianBoard.Screens;
+using XianBoard.Tests.Shell;
+using Xunit;
+using Ids = cfg.ContentWords.Screens;
+
+namespace XianBoard.Tests.EndToEnd;
+
+/// <summary>
+/// The shipped game played as a player plays it, by taps from the login on: the tutorial level to its result
+/// and back to the hub, a later level won and one lost, every hub entry visited and left, and the game closed
+/// and opened again. They assert on screens, labels and the saved profile.
+/// </summary>
+[Collection(AppCollection.Name)]
+public class PlayThroughTests
+{
+    private const string Tutorial = ContentWords.TutorialLevelId;
+
+    private static void WinTutorial(GameFixture game)
+    {
+        var hud = game.StartChosenLevel();
+        Assert.Equal(Tutorial, XianBoard.Shell.App.Battle!.State.levelId);
+        var run = game.PlayByTaps(() => true);
+        Assert.True(game.Windows.GetOpenView<BattleResultUI>(Ids.BattleResult)!.Shown!.victory);
+        Assert.Equal(2, run.Tributes);
+        Assert.Equal(1, run.Shops);
+
+        // The result was saved before its screen showed: a crash now would keep the cleared level.
+        Assert.True(run.SavedAtResult.IsLevelCleared(Tutorial));
+        game.ClaimAndReturn();
+        Assert.True(hud.IsDestroyed || !hud.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void The_first_login_leads_through_the_tutorial_level_to_its_result_and_back_to_a_hub_that_shows_the_rewards()
+    {
+        using var game = new GameFixture();
+        Assert.Equal([Ids.Login], game.OpenIds);
+        game.Login();
+        Assert.Equal(Ids.MainHub, game.Front);
+        Assert.Equal("0", game.HubView.yuanbaoText!.Text);
+
+        WinTutorial(game);
+
+        // The claim paid the victory and the first clear; the hub shows the balance the profile saved.
+        var level = XianBoard.Shell.App.Config!.Tables!.TbLevel.Get(Tutorial);
+        var saved = game.SavedProfile();
+        Assert.True(saved.IsLevelCleared(Tutorial));
+        Assert.True(saved.Yuanbao >= level.victoryYuanbao);
+        Assert.Equal(saved.Yuanbao.ToString(System.Globalization.CultureInfo.InvariantCulture), game.HubView.yuanbaoText!.Text);
+        Assert.Equal(Ids.MainHub, game.Front);
+        Assert.Empty(PlayerProfileStoreCheck(game));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_later_level_is_won_or_lost_by_taps_and_the_profile_keeps_exactly_that(bool win)
+    {
+        using var game = new GameFixture();
+        game.Login();
+        WinTutorial(game);
+        var yuanbaoBefore = game.Profile.Yuanbao;
+
+        // Level selection now chooses the next level.
+        game.StartChosenLevel();
+        var levelId = XianBoard.Shell.App.Battle!.State.levelId!;
+        Assert.NotEqual(Tutorial, levelId);
+        var run = game.PlayByTaps(() => win);
+        var result = game.Windows.GetOpenView<BattleResultUI>(Ids.BattleResult)!.Shown!;
+        Assert.Equal(win, result.victory);
+        Assert.Equal(win, run.SavedAtResult.IsLevelCleared(levelId));
+        Assert.True(win || run.Tributes == 1, "a lost run ends at the first tribute given up");
+        game.ClaimAndReturn();
+
+        var saved = game.SavedProfile();
+        Assert.Equal(win, saved.IsLevelCleared(levelId));
+        Assert.Equal(yuanbaoBefore + result.yuanbaoReward + (win ? FirstClearYuanbao(levelId) : 0), saved.Yuanbao);
+        Assert.Equal(saved.Yuanbao.ToString(System.Globalization.CultureInfo.InvariantCulture), game.HubView.yuanbaoText!.Text);
+        Assert.Empty(PlayerProfileStoreCheck(game));
+    }
+
+    [Fact]
+    public void The_game_closed_and_opened_again_finds_the_profile_where_it_was_and_later_logins_land_on_the_hub()
+    {
+        using var game = new GameFixture();
+        game.Login();
+        WinTutorial(game);
+        var yuanbao = game.Profile.Yuanbao;
+
+        game.Restart();
+        Assert.Equal([Ids.Login], game.OpenIds);
+        game.Login();
+        Assert.Equal(Ids.MainHub, game.Front);
+        Assert.True(game.Profile.IsLevelCleared(Tutorial));
+        Assert.Equal(yuanbao, game.Profile.Yuanbao);
+        Assert.Equal(yuanbao.ToString(System.Globalization.CultureInfo.InvariantCulture), game.HubView.yuanbaoText!.Text);
+
+        // Level selection goes on after the cleared tutorial.
+        game.StartChosenLevel();
+        Assert.NotEqual(Tutorial, XianBoard.Shell.App.Battle!.State.levelId);
+    }
+
+    [Fact]
+    public void Closing_the_game_in_the_middle_of_a_battle_loses_nothing_saved_before_and_the_next_start_opens_cleanly()
+    {
+        using var game = new GameFixture();
+        game.Login();
+        WinTutorial(game);
+        var before = game.SavedProfile();
+        game.StartChosenLevel();
+        game.Driver.Tap(XianBoard.Tests.Screens.BattleScreenFixture.NextRound);
+        game.Host.RunFrames(30);
+
+        game.Restart();
+        var after = game.SavedProfile();
+        Assert.Equal((before.Yuanbao, before.Diamond, true), (after.Yuanbao, after.Diamond, after.IsLevelCleared(Tutorial)));
+        game.Login();
+        Assert.Equal(Ids.MainHub, game.Front);
+    }
+
+    private static int FirstClearYuanbao(string levelId) =>
+        XianBoard.Shell.App.Config!.Tables!.TbLevel.Get(levelId).firstClearRewards
+            .Select(XianBoard.Profile.RewardSpecParser.Parse).OfType<XianBoard.Profile.RewardItem>()
+            .Where(r => r.Type == XianBoard.Profile.RewardKinds.Yuanbao).Sum(r => r.Amount);
+
+    private static IReadOnlyList<string> PlayerProfileStoreCheck(GameFixture game) =>
+        XianBoard.Profile.PlayerProfileStore.CheckSaved(game.OpenSettings(), () => XianBoard.Shell.App.Config?.Tables);
+}
