@@ -70,6 +70,9 @@ public sealed class MonkeyRun : IDisposable
     /// <summary>What went wrong, each with the frame it was seen in; empty for a run that passed.</summary>
     public List<string> Failures { get; } = new();
 
+    /// <summary>The warnings logged while it ran (a warning is no failure: the game said what it put right).</summary>
+    public IEnumerable<string> Warnings => log.Warnings.Select(w => w.Message).Where(m => !m.StartsWith("monkey: ", StringComparison.Ordinal));
+
     /// <summary>The screens that were open at some frame, by id.</summary>
     public IReadOnlyCollection<string> ScreensSeen => seen;
 

@@ -23,9 +23,22 @@ internal sealed class GameFixture : IDisposable
     public const string LoginButton = AppFixture.LoginButton;
 
     private readonly ResourceStore store = new(AppFixture.ShippedContentFolder);
+    private readonly bool videos;
 
-    public GameFixture(bool start = true)
+    /// <summary>The advertising stand-in's clock, with <c>videos</c>.</summary>
+    public ManualTicks AdClock { get; } = new();
+
+    /// <summary>Runs one frame, the advertising stand-in's clock moved on as far.</summary>
+    public void Step()
     {
+        AdClock.Advance(Host.Step);
+        Host.RunFrame();
+    }
+
+    /// <param name="videos">Rewarded videos through the advertising stand-in's panel (its countdown on <see cref="AdClock"/>, which <see cref="Step"/> moves on), instead of paying at once.</param>
+    public GameFixture(bool start = true, bool videos = false)
+    {
+        this.videos = videos;
         App.ResetForTests();
         if (start)
         {
@@ -56,7 +69,9 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Starts the game as the program does; it opens on the login screen.</summary>
     public Canvas Start()
     {
-        RewardedAdService.Instance.DeviceProviderFactory = RewardedAdService.ForSwitch("watch");
+        RewardedAdService.Instance.DeviceProviderFactory = videos
+            ? () => new DeviceAdProvider(AdHarness.Good, new LocalAdMediation(AdClock) { EventsOnOtherThread = false }, AdClock)
+            : RewardedAdService.ForSwitch("watch");
         var app = GameSession.Start(Host.Scene, new AppStartupOptions
         {
             Resources = store,
@@ -96,7 +111,14 @@ internal sealed class GameFixture : IDisposable
     /// <summary>The profile as the settings file holds it now, read by a store of its own (what a restart would find).</summary>
     public PlayerProfileStore SavedProfile()
     {
-        var saved = new PlayerProfileStore(OpenSettings(), null, () => App.Config?.Tables);
+        // Loading saves what it repaired: it reads a copy of the files, so the game's own stay as it left them.
+        var copy = new FakeSettingsFileSystem();
+        foreach (var path in Files.Paths.ToList())
+        {
+            copy.Put(path, Files.Get(path)!);
+        }
+
+        var saved = new PlayerProfileStore(SettingsStore.Open("/game", copy), null, () => App.Config?.Tables);
         saved.Load();
         return saved;
     }

@@ -20,12 +20,12 @@ public class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
     [InlineData(36)]
     public void TheMonkeyPlaysThousandsOfFramesWithoutAFault(int seed)
     {
-        using var game = new GameFixture(start: false);
+        using var game = new GameFixture(start: false, videos: true);
         using var monkey = new MonkeyRun(game.Host.Loop, seed, game.Start, game.OpenSettings, silentLog: true);
         for (var i = 0; i < Frames; i++)
         {
             monkey.BeforeFrame();
-            game.Host.RunFrame();
+            game.Step();
         }
 
         var failures = monkey.Finish();

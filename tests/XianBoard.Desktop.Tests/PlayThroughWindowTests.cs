@@ -1,0 +1,66 @@
+using System.Globalization;
+using XianBoard.Engine.Settings;
+using XianBoard.Profile;
+using Xunit;
+
+namespace XianBoard.Desktop.Tests;
+
+/// <summary>
+/// The game played for real at 720 x 1280 on a fresh profile, from the login through the hub and level
+/// selection into the tutorial and on to its claimed result, by taps alone; the profile the program saved is read
+/// back afterwards.
+/// </summary>
+public class PlayThroughWindowTests
+{
+    // The hub's start button under the pagoda, then level selection's start under the chosen level's detail.
+    private const string HubStartTap = "360,1020@200";
+    private const string LevelStartTap = "360,1184@260";
+
+    /// <summary>Frames the battle opens later than after <c>--level</c>, which skips the hub and level selection.</summary>
+    private const int ThroughTheHub = 130;
+
+    /// <summary>The tutorial's taps from the battle screen on (<see cref="BattleWindowTests.TutorialTaps"/>), as many frames later.</summary>
+    public static IEnumerable<string> TapsFromTheHub()
+    {
+        yield return BattleWindowTests.TutorialTaps[0];
+        yield return HubStartTap;
+        yield return LevelStartTap;
+        foreach (var tap in BattleWindowTests.TutorialTaps.Skip(1))
+        {
+            var at = tap.Split('@');
+            yield return at[0] + "@" + (int.Parse(at[1], CultureInfo.InvariantCulture) + ThroughTheHub).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    [Fact]
+    public void TheTutorialIsPlayedFromTheHubToItsClaimedResultAndTheProfileSavedIt()
+    {
+        var dataHome = Directory.CreateTempSubdirectory("xianboard-play").FullName;
+        try
+        {
+            var args = new List<string> { "--width", "720", "--height", "1280", "--frames", "3730", "--fixed-step", "0.016667" };
+            foreach (var tap in TapsFromTheHub())
+            {
+                args.AddRange(["--tap", tap]);
+            }
+
+            var (exitCode, output) = DesktopRunTests.RunDesktop(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome }, [.. args]);
+            Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+            Assert.DoesNotContain("[ERROR]", output);
+            Assert.Contains("the result of level tutorial_1 is claimed (1x): yuanbao:50, yuanbao:100", output);
+
+            // What the window saved is what the next start will find: the level cleared and both rewards paid.
+            var settings = SettingsStore.Open(Path.Combine(dataHome, "xianboard"));
+            var problems = PlayerProfileStore.CheckSaved(settings);
+            Assert.True(problems.Count == 0, string.Join("\n", problems));
+            var profile = new PlayerProfileStore(settings, null, () => null);
+            profile.Load();
+            Assert.True(profile.IsLevelCleared("tutorial_1"));
+            Assert.Equal(150, profile.Yuanbao);
+        }
+        finally
+        {
+            Directory.Delete(dataHome, true);
+        }
+    }
+}
