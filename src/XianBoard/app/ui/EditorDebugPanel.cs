@@ -118,9 +118,17 @@ public static class EditorDebugPanel
         gui.DragWindow(new Rect(0f, 0f, Width, DragStripHeight));
     }
 
-    /// <summary>Clears the next uncleared level through the profile and says which in a tip, or that none is left.</summary>
+    /// <summary>
+    /// Clears the next uncleared level through the profile and says which in a tip, or that none is left.
+    /// Outside the editor nothing, like every other operation of the panel.
+    /// </summary>
     public static void ClearNextLevel()
     {
+        if (!RuntimeFlags.IsEditor)
+        {
+            return;
+        }
+
         var tip = NothingToClearTip;
         if (App.Profile?.DebugClearNextLevel(out var levelId) == true)
         {
