@@ -25,7 +25,7 @@ public sealed class HostOptions
 
 /// <summary>
 /// Runs the engine's <see cref="GameLoop"/> inside a MonoGame window: one engine frame per drawn frame
-/// (input, updates, tasks, late updates, tweens, drawing, in the loop's order), the window's size as the
+/// (input, updates, tasks, late updates, tweens, the GUI pass, drawing, in the loop's order), the window's size as the
 /// engine's screen, the world, the canvas and the immediate-mode GUI above it drawn every frame, sounds through <see cref="SoundOutput"/>.
 /// The whole engine frame runs inside MonoGame's Draw, so whatever the frame draws can still be read
 /// back before it is shown (<see cref="AfterDraw"/>).

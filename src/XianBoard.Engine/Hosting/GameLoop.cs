@@ -22,8 +22,8 @@ public enum FramePhase
 /// <summary>
 /// The engine's one main loop: a scene, its clock, the main thread's task context, frame-bound waits,
 /// tweens, resources and audio output. Every frame runs input, updates (starts first), task continuations,
-/// late updates, tweens, the immediate-mode GUI pass and drawing, always in that order. The loop that was created or ticked last on an
-/// async flow is that flow's <see cref="Current"/>, which the static helpers (<see cref="FrameTasks"/>,
+/// late updates, tweens, the immediate-mode GUI pass and drawing, always in that order. The loop that was
+/// created or ticked last on an async flow is that flow's <see cref="Current"/>, which the static helpers (<see cref="FrameTasks"/>,
 /// <see cref="Tween"/> factories, <see cref="SceneObject.Instantiate(SceneObject, SceneObject?)"/>) use.
 /// </summary>
 public sealed class GameLoop
