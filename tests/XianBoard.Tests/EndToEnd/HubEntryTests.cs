@@ -107,7 +107,7 @@ public class HubEntryTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(saved.Diamond.ToString(System.Globalization.CultureInfo.InvariantCulture), hub.diamondText!.Text);
     }
 
-    private static string? DailyUnlockLevel() => XianBoard.Screens.MainHUD.ChallengeUnlockLevel(XianBoard.Shell.App.Config?.Tables);
+    private static string? DailyUnlockLevel() => XianBoard.Profile.DailyChallengeGenerator.UnlockLevel(XianBoard.Shell.App.Config?.Tables);
 
     /// <summary>The first way back below the screen in front that a tap would reach, as a path below the canvas.</summary>
     private static string? WayBack(GameFixture game, string screen)
