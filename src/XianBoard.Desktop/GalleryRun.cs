@@ -43,6 +43,9 @@ internal sealed class GalleryRun
     private bool sheetShown;
     private double lastFrameEnd = double.NaN;
 
+    // A shot may switch on the editor's tools; the next starts with the program's own switches.
+    private readonly (bool Editor, bool Development) flags = (Engine.Platform.RuntimeFlags.IsEditor, Engine.Platform.RuntimeFlags.IsDevelopmentBuild);
+
     public GalleryRun(WindowHost host, string folder, IReadOnlyList<GalleryShot> shots)
     {
         this.host = host;
@@ -77,6 +80,7 @@ internal sealed class GalleryRun
         {
             startFrame = host.Frames;
             errorsBefore = log.Errors.Count();
+            (Engine.Platform.RuntimeFlags.IsEditor, Engine.Platform.RuntimeFlags.IsDevelopmentBuild) = flags;
             setup = GalleryScene.Build(host.Loop, shots[index]);
         }
         else if (!sheetShown)

@@ -38,6 +38,7 @@ public static class GalleryScene
         new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
         new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
         new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
+        new("battle_round", "the tutorial's first round under way: its income flying to the counter and a skill's label over its piece", RoundFrames, BattleRoundUnderWay),
         new("welfare", "the welfare screen after four videos: the first milestone claimed, the second ready, two to come", 20, OpenWelfare),
         new("login_rewards", "the login rewards on the fourth day: days 1 and 3 claimed, 2 and 4 ready, 5 to 7 to come", 20, OpenLoginRewards),
         new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
@@ -345,6 +346,18 @@ public static class GalleryScene
         }
 
         await FrameTasks.WaitUntil(() => !hud.IsBusy);
+    }
+
+    /// <summary>Frames of the round shot: the income of the round is on its way to the counter, a skill's label over its piece.</summary>
+    public const int RoundFrames = 240;
+
+    // Next round pressed as soon as the battle screen waits for it; the picture is taken while the round plays.
+    private static async Task BattleRoundUnderWay(WindowManager windows, PlayerProfileStore profile)
+    {
+        windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
+        BattleHUD? hud = null;
+        await FrameTasks.WaitUntil(() => (hud = windows.GetOpenView<BattleHUD>(Ids.Battle)) is { ArtifactSlots.Count: > 0, IsBusy: false });
+        hud!.nextRoundBtn!.OnClick.Invoke();
     }
 
     private static CharacterSelectUI? OpenDraftView(WindowManager windows) =>
