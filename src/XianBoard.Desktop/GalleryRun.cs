@@ -18,7 +18,7 @@ namespace XianBoard.Desktop;
 /// At the end DIR/index.png shows every picture with its name, each shot's frame-time median is printed,
 /// and the run fails naming every shot that did not come out.
 /// </summary>
-internal sealed class GalleryRun
+public sealed class GalleryRun
 {
     /// <summary>A picture with fewer colours than this on a 9-pixel grid is taken as an empty frame.</summary>
     public const int MinColours = 16;
@@ -46,7 +46,7 @@ internal sealed class GalleryRun
     // A shot may switch on the editor's tools; the next starts with the program's own switches.
     private readonly (bool Editor, bool Development) flags = (Engine.Platform.RuntimeFlags.IsEditor, Engine.Platform.RuntimeFlags.IsDevelopmentBuild);
 
-    public GalleryRun(WindowHost host, string folder, IReadOnlyList<GalleryShot> shots)
+    internal GalleryRun(WindowHost host, string folder, IReadOnlyList<GalleryShot> shots)
     {
         this.host = host;
         this.folder = Directory.CreateDirectory(folder).FullName;
@@ -142,22 +142,25 @@ internal sealed class GalleryRun
 
     private string? Problem(GalleryShot shot, XnaColor[] pixels, int width, int height)
     {
-        if (setup is { IsFaulted: true } || setup is { IsCanceled: true })
-        {
-            return "it did not open: " + (setup.Exception?.GetBaseException().Message ?? "its setup was cancelled");
-        }
-
-        if (setup is { IsCompleted: false })
-        {
-            return $"it did not open within its {shot.Frames} frames";
-        }
-
         var errors = log.Errors.Skip(errorsBefore).ToList();
-        if (errors.Count > 0)
-        {
-            return "an error was logged: " + errors[0].Message + (errors[0].Exception is { } ex ? " (" + ex.GetBaseException().Message + ")" : "");
-        }
+        return SetupProblem(setup, shot.Frames)
+            ?? (errors.Count > 0 ? "an error was logged: " + errors[0].Message + (errors[0].Exception is { } ex ? " (" + ex.GetBaseException().Message + ")" : "") : null)
+            ?? EmptyFrame(pixels, width, height);
+    }
 
+    /// <summary>Why a shot's setup did not open its screens by the time its picture was due, or null when it did.</summary>
+    public static string? SetupProblem(Task? setup, int frames) => setup switch
+    {
+        null => "it has no setup",
+        { IsFaulted: true } => "it did not open: " + setup.Exception!.GetBaseException().Message,
+        { IsCanceled: true } => "it did not open: its setup was cancelled",
+        { IsCompleted: false } => $"it did not open within its {frames} frames",
+        _ => null,
+    };
+
+    /// <summary>Why the picture is an empty frame (hardly any colours on a 9-pixel grid), or null when it is not.</summary>
+    public static string? EmptyFrame(XnaColor[] pixels, int width, int height)
+    {
         var colours = new HashSet<uint>();
         for (var y = 0; y < height; y += 9)
         {
