@@ -110,7 +110,9 @@ public sealed class MonkeyRun : IDisposable
         }
         else if (roll < 6)
         {
+            // The back key as the window reports it: Escape to the GUI, and back (backspace) to the canvas.
             BackKeys++;
+            ImmediateGui.For(loop).KeyDown(GuiKey.Escape);
             canvas.Input.Backspace();
         }
         else if (roll < 14)
