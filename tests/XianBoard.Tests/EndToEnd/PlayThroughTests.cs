@@ -119,6 +119,34 @@ public class PlayThroughTests
         Assert.Equal(Ids.MainHub, game.Front);
     }
 
+    private static string Outcome(XianBoard.Battle.BattleResult r) => System.FormattableString.Invariant(
+        $"{r.levelId}: {(r.victory ? "won" : "lost")} at stage {r.stage} after {r.rounds} rounds, {r.totalCoins} coins, best round {r.bestRoundCoins}, Gongde {r.gongde}, top {r.topCharacterId} with {r.topCharacterCoins}, {r.yuanbaoReward} Yuanbao, {r.diamondReward} Diamonds");
+
+    [Fact]
+    public void The_tutorial_played_by_taps_with_every_effect_shown_ends_as_the_headless_runner_plays_it_with_the_same_choices()
+    {
+        string inTheWindow;
+        using (var game = new GameFixture())
+        {
+            game.Login();
+            game.StartChosenLevel();
+            game.PlayByTaps(() => true);
+            inTheWindow = Outcome(game.Windows.GetOpenView<BattleResultUI>(Ids.BattleResult)!.Shown!);
+            game.ClaimAndReturn();
+        }
+
+        // The same fresh profile and controller, the screens answered by the scripted player (first card, pay
+        // when the coins reach the tribute, the shop left at once) and no presentation at all.
+        using var headless = new GameFixture();
+        headless.Login();
+        var battle = XianBoard.Shell.App.Battle!;
+        var player = new XianBoard.Battle.ScriptedPlayer(battle, XianBoard.Shell.App.Config!.Tables!, XianBoard.Battle.DraftPolicy.First, 0);
+        battle.Windows = player.Attach(new XianBoard.Shell.StandInWindowService(() => XianBoard.Shell.App.Config?.Tables));
+        var run = new XianBoard.Battle.ScriptedLevelRun(battle, XianBoard.Battle.BattleLevelSetup.FromLevel(Tutorial)).PlayAsync();
+        headless.Host.RunUntil(run, 50_000);
+        Assert.Equal(inTheWindow, Outcome(player.ClaimedResult!));
+    }
+
     private static int FirstClearYuanbao(string levelId) =>
         XianBoard.Shell.App.Config!.Tables!.TbLevel.Get(levelId).firstClearRewards
             .Select(XianBoard.Profile.RewardSpecParser.Parse).OfType<XianBoard.Profile.RewardItem>()
