@@ -29,7 +29,7 @@ public static class CollectionTemplates
     public const string DetailCloseCaption = "Close";
 
     public const float CellSide = 124f;
-    public const float SlotSide = 112f;
+    public const float SlotSide = 104f;
 
     public static readonly Vector2 GongfaRowSize = new(656f, 152f);
 
@@ -40,21 +40,21 @@ public static class CollectionTemplates
     {
         var root = UiBuild.Root("ShenqiUI");
         var screen = root.AddComponent<ShenqiUI>();
-        var parts = BuildGridScreen(root, ArtifactsTitle, detailHeight: 352, gridTop: 720);
+        var parts = BuildGridScreen(root, ArtifactsTitle, detailHeight: 352, gridTop: 752);
         (screen.closeButton, screen.completionText) = (parts.Close, parts.Completion);
         (screen.detailIconImage, screen.detailLockObject, screen.detailNameText, screen.detailDescriptionText) = (parts.Icon, parts.Lock, parts.Name, parts.Description);
         (screen.itemContainer, screen.itemPrefab) = (parts.Items, parts.Cell);
 
         // The detail's state above its two buttons, in the right column.
         var detail = parts.Detail;
-        var state = UiBuild.Text(UiBuild.Box("State", detail, TopLeft, 472, -244, 400, 40), "", TypeScale.Body, BoxAlignment.MiddleLeft, bold: true);
+        var state = UiBuild.Text(UiBuild.Box("State", detail, TopLeft, 464, -244, 384, 40), "", TypeScale.Body, BoxAlignment.MiddleLeft, bold: true);
         state.Color = Palette.Gold;
         screen.detailStateText = UiBuild.Legible(state);
-        screen.equipButton = UiBuild.Button("EquipButton", detail, 182, -124, 192, Spacing.SmallButtonHeight + 8, EquipCaption);
-        screen.unequipButton = UiBuild.Button("UnequipButton", detail, 382, -124, 192, Spacing.SmallButtonHeight + 8, UnequipCaption, ButtonStyle.Secondary);
+        screen.equipButton = UiBuild.Button("EquipButton", detail, 24, -116, 192, Spacing.SmallButtonHeight + 8, EquipCaption);
+        screen.unequipButton = UiBuild.Button("UnequipButton", detail, 232, -116, 192, Spacing.SmallButtonHeight + 8, UnequipCaption, ButtonStyle.Secondary);
 
         // The equip slots: a caption with the count, then one cell per slot in equipping order.
-        var slots = UiBuild.Box("Slots", root, Top, 0, -624, 688, 152);
+        var slots = UiBuild.Box("Slots", root, Top, 0, -652, 688, 152);
         UiBuild.Frame(slots, Art.Panel).RaycastTarget = false;
         UiBuild.Legible(UiBuild.Text(UiBuild.Box("Caption", slots, TopLeft, 112, -52, 176, 56), SlotsCaption, TypeScale.Caption));
         var count = UiBuild.Text(UiBuild.Box("Count", slots, TopLeft, 112, -104, 176, 48), "", TypeScale.Heading, bold: true);
@@ -67,7 +67,7 @@ public static class CollectionTemplates
             slot.SceneObject.Name = "Slot" + i;
             var rect = slot.SceneObject.Rect()!;
             rect.SetAnchors(TopLeft, TopLeft);
-            rect.AnchoredPosition = new Vector2(288 + (SlotSide / 2) + (i * (SlotSide + 16)), -76);
+            rect.AnchoredPosition = new Vector2(212 + (SlotSide / 2) + (i * (SlotSide + 12)), -76);
             slot.emptyObject!.SetActive(true);
             screen.equippedSlots[i] = slot;
         }
@@ -107,9 +107,9 @@ public static class CollectionTemplates
         var lockMark = UiBuild.Box("Lock", frame, 0, 0, 88, 88);
         UiBuild.Picture(lockMark, Art.LockMark, preserveAspect: true).RaycastTarget = false;
 
-        var name = UiBuild.Text(UiBuild.Box("Name", detail, TopLeft, 472, -56, 400, 56), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
+        var name = UiBuild.Text(UiBuild.Box("Name", detail, TopLeft, 464, -56, 384, 56), "", TypeScale.Heading, BoxAlignment.MiddleLeft, bold: true);
         UiBuild.Legible(name).MinFontSize = TypeScale.Caption;
-        var description = UiBuild.Text(UiBuild.Box("Description", detail, TopLeft, 472, -156, 400, 136), "", TypeScale.Body, BoxAlignment.UpperLeft);
+        var description = UiBuild.Text(UiBuild.Box("Description", detail, TopLeft, 464, -156, 384, 136), "", TypeScale.Body, BoxAlignment.UpperLeft);
         description.WordWrap = true;
         description.AutoSize = true;
         description.MinFontSize = TypeScale.Smallest;
@@ -125,6 +125,11 @@ public static class CollectionTemplates
         grid.ChildAlignment = BoxAlignment.UpperCenter;
         grid.Padding = new Padding(0, 0, 8, 8);
         var cell = SharedTemplates.BuildCollectionCell(items, CellSide);
+
+        // Here the entry selected on open keeps its red dot, so the selection's check moves down out of its corner.
+        var check = cell.selectedObject!.Rect()!;
+        check.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
+        check.AnchoredPosition = new Vector2(-check.SizeDelta.X * 0.3f, check.SizeDelta.Y * 0.3f);
         return new GridParts(close, completion, detail, icon, lockMark, name, description, items, cell);
     }
 
@@ -181,7 +186,7 @@ public static class CollectionTemplates
         UiBuild.Frame(UiBuild.Stretched("Plate", cell), Art.Panel).RaycastTarget = false;
 
         // The tap box of the detail: the icon and the name together.
-        var detail = UiBuild.Box("DetailButton", cell, -120, 0, 400, GongfaRowSize.Y - 16);
+        var detail = UiBuild.Box("DetailButton", cell, -144, 0, 352, GongfaRowSize.Y - 16);
         var detailFace = UiBuild.Fill(detail, new Color(1f, 1f, 1f, 0f));
         item.detailButton = detail.AddComponent<Button>();
         item.detailButton.TargetGraphic = detailFace;
@@ -191,13 +196,13 @@ public static class CollectionTemplates
         item.icon = UiBuild.Fill(UiBuild.Box("Icon", frame, 0, 0, 88, 88), Color.White);
         item.icon.PreserveAspect = true;
         item.icon.RaycastTarget = false;
-        var name = UiBuild.Text(UiBuild.Box("Name", detail, new Vector2(0f, 0.5f), 280, 16, 248, 56), "", TypeScale.Body, BoxAlignment.MiddleLeft, bold: true);
+        var name = UiBuild.Text(UiBuild.Box("Name", detail, new Vector2(0f, 0.5f), 240, 16, 208, 64), "", TypeScale.Body, BoxAlignment.MiddleLeft, bold: true);
         name.Color = Palette.Gold;
         item.nameText = UiBuild.Legible(name);
-        var hint = UiBuild.Text(UiBuild.Box("Hint", detail, new Vector2(0f, 0.5f), 280, -28, 248, 36), GongfaHint, TypeScale.Caption, BoxAlignment.MiddleLeft);
+        var hint = UiBuild.Text(UiBuild.Box("Hint", detail, new Vector2(0f, 0.5f), 240, -36, 208, 36), GongfaHint, TypeScale.Caption, BoxAlignment.MiddleLeft);
         UiBuild.Legible(hint);
 
-        item.actionButton = UiBuild.Button("ActionButton", cell, 188, 0, 248, 96, "");
+        item.actionButton = UiBuild.Button("ActionButton", cell, 180, 0, 264, 104, "");
         // A pale face the row tints with its state's colour; the tint shows a locked row, so no disabled face.
         item.actionButton.NormalSprite = UiBuild.LoadSprite(Art.ButtonTinted);
         item.actionButton.DisabledSprite = null;
