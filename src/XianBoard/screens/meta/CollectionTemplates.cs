@@ -213,6 +213,11 @@ public static class CollectionTemplates
 
         item.actionText = item.actionButton.SceneObject.Find("Label")!.GetComponent<Label>();
         item.actionText!.WordWrap = true;
+
+        // Room inside the trim: a long label (the shop's) shrinks onto two lines instead of touching it.
+        var inset = item.actionText.SceneObject.Rect()!;
+        inset.OffsetMin = new Vector2(Spacing.Grid * 3, Spacing.Grid * 2);
+        inset.OffsetMax = new Vector2(-Spacing.Grid * 3, -Spacing.Grid * 2);
         return item;
     }
 
