@@ -147,6 +147,28 @@ public sealed class OutfitScreenTests : IDisposable
     }
 
     [Fact]
+    public void ATabChangeLaysTheListOutAtOnceAndScrollsItToTheTop()
+    {
+        game = new F(t =>
+        {
+            F.AddContent(t);
+            for (int i = 0; i < 9; i++)
+            {
+                t.Add("tboutfit", new { id = "om_more" + i, gender = Words.Male, slot = Words.RobeSlot, name = "More " + i, order = 10 + i, enabled = true });
+            }
+        });
+        OpenOutfits();
+        var scroll = game.Driver.Get<ScrollView>(F.Outfits + "List");
+        scroll.VerticalNormalizedPosition = 0f;
+        game.Host.RunFrame();
+        Assert.True(scroll.VerticalNormalizedPosition < 0.5f);
+
+        game.Tap(F.Outfits + "MaleTab");
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+        Assert.True(game.Driver.Find(F.Outfits + "List/Viewport/Items").Rect()!.SizeDelta.Y > 520f);
+    }
+
+    [Fact]
     public void TappingTheOutfitAlreadyWornChangesNothing()
     {
         Start();
