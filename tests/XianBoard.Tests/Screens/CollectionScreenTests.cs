@@ -234,6 +234,36 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.DoesNotContain(ContentWords.Screens.ArtifactCollection, game.OpenIds);
     }
 
+    public static TheoryData<string, string, string, string[]> ScreenButtons => new()
+    {
+        { ContentWords.Screens.ArtifactCollection, "ArtifactButton", F.Artifacts, ["CloseButton", "Detail/EquipButton", "Detail/UnequipButton", "Grid/Viewport/Items/ar_a", "Slots/Slot0"] },
+        { ContentWords.Screens.FabaoCollection, "FabaoButton", F.Fabao, ["CloseButton", "Grid/Viewport/Items/fb_gourd"] },
+        { ContentWords.Screens.GongfaCollection, "GongfaButton", F.Gongfa, ["CloseButton", "DetailMask/Content/Panel/CloseButton", "List/Viewport/Items/gf_free/ActionButton", "List/Viewport/Items/gf_free/DetailButton"] },
+        { ContentWords.Screens.Outfits, "OutfitButton", F.Outfits, ["CloseButton", "MaleTab", "FemaleTab", "List/Viewport/Items/om_robe"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenButtons))]
+    public void OpenCloseAndOpenAgainLeavesEachControlItsOwnHandlerAndTheClickSound(string id, string hubButton, string screen, string[] buttons)
+    {
+        game.Profile.EquipArtifact("ar_a");
+        for (int visit = 0; visit < 3; visit++)
+        {
+            game.Tap(F.Hub + hubButton);
+            Assert.All(buttons, b => Assert.Equal(2, game.Driver.Get<Button>(screen + b).OnClick.ListenerCount));
+            if (visit < 2)
+            {
+                game.Tap(screen + "CloseButton");
+                Assert.DoesNotContain(id, game.OpenIds);
+            }
+        }
+
+        // Closed, the screen's own buttons keep nothing; its cells and rows are gone.
+        var close = game.Driver.Get<Button>(screen + "CloseButton");
+        game.Tap(screen + "CloseButton");
+        Assert.Equal(0, close.OnClick.ListenerCount);
+    }
+
     [Fact]
     public void TheFabaoGridLeavesHiddenRowsOutEverywhereAndColoursTheNameByQuality()
     {

@@ -119,6 +119,10 @@ internal static class OutfitPainter
         var female = outfit.gender == Outfits.Female;
         switch (outfit.slot)
         {
+            case Outfits.BodySlot:
+                // A body outfit is a whole figure of its own under the garments.
+                Base(c, outfit.gender);
+                break;
             case Outfits.HairSlot:
                 if (words.Contains("bun") || (female && !words.Contains("topknot")))
                 {
