@@ -67,7 +67,7 @@ public static class CollectionTemplates
             slot.SceneObject.Name = "Slot" + i;
             var rect = slot.SceneObject.Rect()!;
             rect.SetAnchors(TopLeft, TopLeft);
-            rect.AnchoredPosition = new Vector2(212 + (SlotSide / 2) + (i * (SlotSide + 12)), -76);
+            rect.AnchoredPosition = new Vector2(204 + (SlotSide / 2) + (i * (SlotSide + 12)), -76);
             slot.emptyObject!.SetActive(true);
             screen.equippedSlots[i] = slot;
         }
