@@ -107,6 +107,67 @@ public class HubEntryTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(saved.Diamond.ToString(System.Globalization.CultureInfo.InvariantCulture), hub.diamondText!.Text);
     }
 
+    /// <summary>
+    /// A new thing won while a screen was over the hub lights the hub's red point when that screen closes; looked at
+    /// in its collection, it puts the red point out again.
+    /// </summary>
+    public static TheoryData<string, string, string, string> NewThings => new()
+    {
+        { "character:sz_frost_blade", "Dock/CodexButton", Ids.Codex, XianBoard.Tests.Screens.ScreenFixture.Items + "sz_frost_blade" },
+        { "fabao:fb_banner", "Dock/FabaoButton", Ids.FabaoCollection, XianBoard.Tests.Screens.CollectionFixture.FabaoItems + "fb_banner" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewThings))]
+    public void A_new_thing_won_over_the_hub_lights_its_red_point_when_that_screen_closes_and_looking_at_it_puts_it_out(string reward, string button, string screen, string cell)
+    {
+        using var game = new GameFixture();
+        game.Login();
+        var redPoint = game.Driver.Find(GameFixture.Hub + button + "/RedPoint");
+        Assert.False(redPoint.ActiveSelf);
+
+        // A screen over the hub grants it, as a claim does (an unlock alone raises no profile event); once that
+        // screen closes, the hub shows it.
+        game.Driver.Tap(GameFixture.Hub + "SettingsButton");
+        game.RunUntilOpen(Ids.Settings, 120);
+        Assert.True(game.Profile.GrantReward(reward));
+        game.Host.RunFrame();
+        game.Driver.Tap(WayBack(game, Ids.Settings)!);
+        game.Host.RunUntil(() => !game.IsOpen(Ids.Settings), 120, "the close of the settings");
+        game.Host.RunFrames(2);
+        Assert.True(redPoint.ActiveSelf, "the new thing lights the red point once the screen over the hub closed");
+
+        game.Driver.Tap(GameFixture.Hub + button);
+        game.RunUntilOpen(screen, 120);
+        game.Host.RunFrames(30);
+        game.Driver.Tap(cell);
+        game.Host.RunFrames(30);
+        while (game.Front != screen && game.Front != Ids.MainHub)
+        {
+            // The detail the cell opened, closed by its own way back or a tap beside it.
+            var detail = game.Front!;
+            if (WayBack(game, detail) is { } close)
+            {
+                game.Driver.Tap(close);
+            }
+            else
+            {
+                game.Driver.TapScreen(new System.Numerics.Vector2(360, 60));
+            }
+
+            game.Host.RunUntil(() => game.Front != detail, 120, "the close of " + detail);
+        }
+
+        game.Driver.Tap(WayBack(game, screen)!);
+        game.Host.RunUntil(() => !game.IsOpen(screen), 120, "the close of " + screen);
+        game.Host.RunFrames(2);
+        Assert.Equal(Ids.MainHub, game.Front);
+        Assert.False(redPoint.ActiveSelf, "the thing was looked at");
+        var saved = game.SavedProfile();
+        var id = reward[(reward.IndexOf(':', StringComparison.Ordinal) + 1)..];
+        Assert.False(saved.IsCharacterUnviewed(id) || saved.IsFabaoUnviewed(id), "the view was saved");
+    }
+
     private static string? DailyUnlockLevel() => XianBoard.Profile.DailyChallengeGenerator.UnlockLevel(XianBoard.Shell.App.Config?.Tables);
 
     /// <summary>The first way back below the screen in front that a tap would reach, as a path below the canvas.</summary>

@@ -191,7 +191,26 @@ public sealed class MainHUD : ScreenView
         (startBtn, OnStartClicked),
     ];
 
-    private static void Open(string id) => App.Windows?.Open(id).Forget("opening " + id + " from the hub");
+    private void Open(string id) => Visit(id).Forget("opening " + id + " from the hub");
+
+    /// <summary>
+    /// A screen opened from the hub may grant what raises no profile event (a collectible unlocked by a claim),
+    /// so when it closes the hub works its balances and red points out again, if the hub is still open itself.
+    /// </summary>
+    private async Task Visit(string id)
+    {
+        if (App.Windows is not { } windows)
+        {
+            return;
+        }
+
+        await windows.Open(id);
+        if (!IsDestroyed && subscribed is { } profile)
+        {
+            OnCurrencyChanged(ResourceDisplay.YuanbaoKey, profile.Yuanbao);
+            OnCurrencyChanged(ResourceDisplay.DiamondKey, profile.Diamond);
+        }
+    }
 
     private void OnOutfitsClicked() => Open(Ids.Outfits);
 
