@@ -15,6 +15,21 @@ public class DesktopRunTests
     /// <summary>Runs the program with extra environment variables (a null value removes the variable).</summary>
     internal static (int ExitCode, string Output) RunDesktop(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
+        using var process = StartDesktop(environment, args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the desktop program did not exit within two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts the program as <see cref="RunDesktop(IReadOnlyDictionary{string, string?}?, string[])"/> does, its output redirected, without waiting.</summary>
+    internal static Process StartDesktop(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "XianBoard.Desktop.dll");
         Assert.True(File.Exists(dll), $"desktop program not found at {dll}");
         var info = new ProcessStartInfo("dotnet")
@@ -42,16 +57,7 @@ public class DesktopRunTests
             info.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the desktop program did not exit within two minutes");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return Process.Start(info)!;
     }
 
     [Fact]

@@ -32,8 +32,40 @@ public class PlayThroughWindowTests
         }
     }
 
+    /// <summary>Logs in, starts the chosen level from the hub, taps next round, and kills the program while the round plays.</summary>
+    private static void KilledInABattle(string dataHome)
+    {
+        using var process = DesktopRunTests.StartDesktop(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome },
+            "--width", "720", "--height", "1280", "--frames", "100000", "--fixed-step", "0.016667",
+            "--tap", BattleWindowTests.TutorialTaps[0], "--tap", HubStartTap, "--tap", LevelStartTap, "--tap", "548,1156@400");
+        var loggedIn = new TaskCompletionSource();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("logged in; entering the game", StringComparison.Ordinal) == true)
+            {
+                loggedIn.TrySetResult();
+            }
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        try
+        {
+            Assert.True(loggedIn.Task.Wait(60_000), "the program did not log in");
+
+            // Frames run unpaced in an automated run: some seconds later the first round of the next level is under way.
+            Thread.Sleep(6000);
+            Assert.False(process.HasExited, "the program ended before it was killed");
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+
     [Fact]
-    public void TheTutorialIsPlayedFromTheHubToItsClaimedResultAndTheProfileSavedIt()
+    public void TheTutorialIsPlayedFromTheHubToItsClaimedResultTheProfileSavedItAndAKillInTheNextBattleLosesNothing()
     {
         var dataHome = Directory.CreateTempSubdirectory("xianboard-play").FullName;
         try
@@ -57,6 +89,23 @@ public class PlayThroughWindowTests
             profile.Load();
             Assert.True(profile.IsLevelCleared("tutorial_1"));
             Assert.Equal(150, profile.Yuanbao);
+
+            // The next level started from the hub and its first round begun, then the process killed: what was
+            // saved before stays, and the next start logs in cleanly to the hub.
+            var saved = settings.GetString(PlayerProfileStore.ProfileKey, "");
+            KilledInABattle(dataHome);
+            var after = SettingsStore.Open(Path.Combine(dataHome, "xianboard"));
+            Assert.Empty(PlayerProfileStore.CheckSaved(after));
+            var kept = new PlayerProfileStore(after, null, () => null);
+            kept.Load();
+            Assert.Equal((true, 150), (kept.IsLevelCleared("tutorial_1"), kept.Yuanbao));
+
+            var (again, againOutput) = DesktopRunTests.RunDesktop(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome },
+                "--width", "720", "--height", "1280", "--frames", "240", "--fixed-step", "0.016667", "--tap", BattleWindowTests.TutorialTaps[0]);
+            Assert.True(again == 0, $"exit code {again}:\n{againOutput}");
+            Assert.Contains("logged in; entering the game", againOutput);
+            Assert.DoesNotContain("[ERROR]", againOutput);
+            Assert.NotEmpty(saved);
         }
         finally
         {
