@@ -31,7 +31,7 @@ public sealed class BattleRunner : IDisposable
     private readonly bool checkEveryAction;
     private string? inconsistency;
 
-    public BattleRunner(cfg.Tables tables, string levelId, int seed, DraftPolicy policy, bool writeTranscript = true, bool checkEveryAction = true)
+    public BattleRunner(cfg.Tables tables, string levelId, int seed, DraftPolicy policy, bool writeTranscript = true, bool checkEveryAction = true, SimProfile? profile = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seed);
         this.tables = tables;
@@ -40,7 +40,7 @@ public sealed class BattleRunner : IDisposable
         LevelId = levelId;
         Seed = seed;
         Host = new HeadlessHost(1.0 / 60.0);
-        Profile = new SimProfile(tables);
+        Profile = profile ?? new SimProfile(tables);
         Controller = new BattleController(() => tables, () => Profile);
         Controller.Initialize();
         Controller.SetPresentationSpeed(BattlePresentationSpeed.Skip);

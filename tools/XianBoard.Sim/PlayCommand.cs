@@ -4,12 +4,12 @@ using XianBoard.Engine.Resources;
 namespace XianBoard.Sim;
 
 /// <summary>
-/// <c>play --level ID --seed N --policy P [--content DIR]</c>: plays one run and prints its transcript;
+/// <c>play --level ID --seed N --policy P [--content DIR] [--profile SETTINGS.json]</c>: plays one run and prints its transcript;
 /// with <c>--bench</c> it runs the battle benchmark instead.
 /// </summary>
 public static class PlayCommand
 {
-    public const string Options = "--level ID --seed N --policy " + PolicyNames + " --content DIR, or --bench";
+    public const string Options = "--level ID --seed N --policy " + PolicyNames + " --content DIR --profile SETTINGS.json, or --bench";
 
     /// <summary>The draft policies as the options name them.</summary>
     public const string PolicyNames = "first|highest|random|skip";
@@ -25,11 +25,13 @@ public static class PlayCommand
         var seed = 0;
         var policy = DraftPolicy.First;
         string? content = null;
+        string? profile = null;
         var read = new SimArgs("play", Options)
             .Text("--level", text => level = text)
             .Int("--seed", 0, n => seed = n)
             .Policy("--policy", p => policy = p)
             .Text("--content", text => content = text)
+            .Text("--profile", text => profile = text)
             .TryRead(args);
         if (!read)
         {
@@ -42,16 +44,18 @@ public static class PlayCommand
             return SimArgs.UsageError;
         }
 
-        return Play(ContentFolder(content), level, seed, policy, Console.Out, Console.Error);
+        return Play(ContentFolder(content), level, seed, policy, Console.Out, Console.Error, profile);
     }
 
     /// <summary>Plays one run and writes its transcript; 0 when it ended, 1 on an error (named on the error writer).</summary>
-    public static int Play(string contentFolder, string level, int seed, DraftPolicy policy, TextWriter output, TextWriter errors)
+    /// <param name="savedSettings">A game's settings file whose profile the run plays with (its characters, Gongfa and artifacts), or null for every character.</param>
+    public static int Play(string contentFolder, string level, int seed, DraftPolicy policy, TextWriter output, TextWriter errors, string? savedSettings = null)
     {
         try
         {
             var tables = BattleRunner.LoadTables(contentFolder);
-            using var runner = new BattleRunner(tables, level, seed, policy);
+            var profile = savedSettings is null ? null : SimProfile.FromSaved(tables, ReadSaved(savedSettings, tables));
+            using var runner = new BattleRunner(tables, level, seed, policy, profile: profile);
             var outcome = runner.Play();
             output.Write(outcome.Transcript);
             return 0;
@@ -60,6 +64,26 @@ public static class PlayCommand
         {
             errors.WriteLine("play: " + error.Message);
             return 1;
+        }
+    }
+
+    /// <summary>
+    /// The profile in a game's settings file, loaded from a copy in a folder of its own, so that loading (which
+    /// saves what it repairs) never writes into the game's file.
+    /// </summary>
+    private static XianBoard.Profile.PlayerProfileStore ReadSaved(string file, cfg.Tables tables)
+    {
+        var folder = Directory.CreateTempSubdirectory("xianboard-play-profile-").FullName;
+        try
+        {
+            File.Copy(file, Path.Combine(folder, XianBoard.Engine.Settings.SettingsStore.FileName));
+            var store = new XianBoard.Profile.PlayerProfileStore(XianBoard.Engine.Settings.SettingsStore.Open(folder), null, () => tables);
+            store.Load();
+            return store;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -5,22 +5,39 @@ namespace XianBoard.Sim;
 
 /// <summary>
 /// A profile kept in memory for headless runs: every visible character unlocked, nothing equipped,
-/// currencies counted but never saved. Won levels are noted, so a run's transcript can show them.
+/// currencies counted but never saved (or, from a player's saved profile, that player's characters, running
+/// Gongfa and artifacts). Won levels are noted, so a run's transcript can show them.
 /// </summary>
 public sealed class SimProfile : IBattleProfile
 {
     private readonly cfg.Tables tables;
+    private readonly HashSet<string>? owned;
 
     public SimProfile(cfg.Tables tables)
     {
         this.tables = tables;
     }
 
+    private SimProfile(cfg.Tables tables, IBattleProfile saved)
+        : this(tables)
+    {
+        owned = saved.UnlockedCharacterConfigs().Select(c => c.id).ToHashSet(StringComparer.Ordinal);
+        RunningGongfa = saved.RunningGongfa;
+        EquippedArtifacts = [.. saved.EquippedArtifacts];
+    }
+
+    /// <summary>
+    /// What a player's saved profile brings into a battle, so that a run plays as that player's battle in the
+    /// window does: the characters they own, the running Gongfa and the equipped artifacts. The saved profile is
+    /// only read.
+    /// </summary>
+    public static SimProfile FromSaved(cfg.Tables tables, IBattleProfile saved) => new(tables, saved);
+
     public int Yuanbao { get; private set; }
 
     public int Diamond { get; private set; }
 
-    public string? RunningGongfa => null;
+    public string? RunningGongfa { get; }
 
     public IReadOnlyList<string> EquippedArtifacts { get; } = [];
 
@@ -32,7 +49,7 @@ public sealed class SimProfile : IBattleProfile
         var unlocked = new List<cfg.Character>(rows.Count);
         for (var i = 0; i < rows.Count; i++)
         {
-            if (!rows[i].hidden)
+            if (owned?.Contains(rows[i].id) ?? !rows[i].hidden)
             {
                 unlocked.Add(rows[i]);
             }

@@ -139,12 +139,20 @@ public class PlayThroughTests
         // when the coins reach the tribute, the shop left at once) and no presentation at all.
         using var headless = new GameFixture();
         headless.Login();
+        var fresh = headless.SavedProfile();
         var battle = XianBoard.Shell.App.Battle!;
         var player = new XianBoard.Battle.ScriptedPlayer(battle, XianBoard.Shell.App.Config!.Tables!, XianBoard.Battle.DraftPolicy.First, 0);
         battle.Windows = player.Attach(new XianBoard.Shell.StandInWindowService(() => XianBoard.Shell.App.Config?.Tables));
         var run = new XianBoard.Battle.ScriptedLevelRun(battle, XianBoard.Battle.BattleLevelSetup.FromLevel(Tutorial)).PlayAsync();
         headless.Host.RunUntil(run, 50_000);
         Assert.Equal(inTheWindow, Outcome(player.ClaimedResult!));
+
+        // And the headless runner's own `play --level tutorial_1 --seed 0 --policy first --profile settings.json`,
+        // with the fresh player's characters, Gongfa and artifacts.
+        var tables = XianBoard.Shell.App.Config!.Tables!;
+        using var runner = new XianBoard.Sim.BattleRunner(tables, Tutorial, 0, XianBoard.Battle.DraftPolicy.First, writeTranscript: false,
+            profile: XianBoard.Sim.SimProfile.FromSaved(tables, fresh));
+        Assert.Equal(inTheWindow, Outcome(runner.Play().Result!));
     }
 
     private static int FirstClearYuanbao(string levelId) =>
