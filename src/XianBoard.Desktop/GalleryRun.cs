@@ -13,7 +13,8 @@ namespace XianBoard.Desktop;
 /// <summary>
 /// The whole screenshot gallery in one window (<c>--gallery DIR</c>): every shot of
 /// <see cref="GalleryScene.Shots"/> in turn, each on a game started afresh on a scratch profile of its own.
-/// A shot runs its own number of frames, then its picture is saved as DIR/NAME.png; its setup must have
+/// A shot runs its own number of frames, then its picture is saved as DIR/NAME.png (and it runs
+/// <see cref="TimingFrames"/> more for its frame times); its setup must have
 /// ended without a failure, no error may have been logged while it ran, and the picture must not be blank.
 /// At the end DIR/index.png shows every picture with its name, each shot's frame-time median is printed,
 /// and the run fails naming every shot that did not come out.
@@ -40,6 +41,10 @@ public sealed class GalleryRun
     private int errorsBefore;
     private Task? setup;
     private bool captured;
+    private bool timed;
+
+    /// <summary>Frames a shot goes on after its picture, so that its frame-time median rests on enough frames.</summary>
+    public const int TimingFrames = 45;
     private bool sheetShown;
     private double lastFrameEnd = double.NaN;
 
@@ -62,7 +67,7 @@ public sealed class GalleryRun
     /// <summary>Call before every engine frame: ends a shot whose picture was taken and starts the next.</summary>
     public void BeforeFrame()
     {
-        if (index >= 0 && !captured)
+        if (index >= 0 && !timed)
         {
             return;
         }
@@ -74,6 +79,7 @@ public sealed class GalleryRun
 
         index++;
         captured = false;
+        timed = false;
         intervals.Clear();
         lastFrameEnd = double.NaN;
         if (index < shots.Count)
@@ -109,6 +115,13 @@ public sealed class GalleryRun
         }
 
         var shot = shots[index];
+        if (captured && !timed && ran >= shot.Frames + TimingFrames)
+        {
+            timed = true;
+            var median = DesktopGame.Percentile(intervals, 0.5) * 1000;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gallery: {shot.Name}: frame time median {median:0.00} ms over {intervals.Count} frames"));
+        }
+
         if (ran < shot.Frames || captured)
         {
             return;
@@ -120,8 +133,7 @@ public sealed class GalleryRun
         var file = Path.Combine(folder, shot.Name + ".png");
         Screenshot.SavePixels(device, pixels, width, height, file);
         taken.Add((shot.Name, Thumbnail(pixels, width, height, shot.Name)));
-        var median = DesktopGame.Percentile(intervals, 0.5) * 1000;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gallery: {shot.Name}: frame time median {median:0.00} ms over {intervals.Count} frames -> {file}"));
+        Console.WriteLine($"gallery: {shot.Name}: saved {file}");
         if (problem is not null)
         {
             Failures.Add($"{shot.Name}: {problem}");
