@@ -90,6 +90,13 @@ public sealed class TapTapLoginService : IDisposable
             found = await OnMainThread(platform.LoginAsync(new[] { PermissionScope }));
         }
 
+        // A game closed while the platform answered disposed this service and cancelled its caller: that login
+        // ends as cancelled, as its caller asked, not as a failure.
+        if (disposed)
+        {
+            cancellation.ThrowIfCancellationRequested();
+        }
+
         ThrowIfDisposed();
         if (!IsValidAccount(found))
         {
