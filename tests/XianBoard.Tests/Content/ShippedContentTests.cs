@@ -112,9 +112,14 @@ public class ShippedContentTests
             ContentWords.Screens.Options, ContentWords.Screens.Settings,
             ContentWords.Screens.CharacterSelect, ContentWords.Screens.Tribute, ContentWords.Screens.BattleResult,
             ContentWords.Screens.BattleShop, ContentWords.Screens.BattleShopItemDetail, ContentWords.Screens.BattleBag,
-            ContentWords.Screens.CharacterDetail, ContentWords.Screens.EquipmentDetail,
+            ContentWords.Screens.CharacterDetail, ContentWords.Screens.EquipmentDetail, ContentWords.Screens.GuideOverlay,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
+
+        // The guide's overlay lies above the popups and is kept; so are the two screens its pointers look up.
+        var overlay = T.TbUiPanel.Get(ContentWords.Screens.GuideOverlay);
+        Assert.Equal((UILayer.Top, true), (overlay.layer, overlay.cached));
+        Assert.All([ContentWords.Screens.Battle, ContentWords.Screens.CharacterSelect], id => Assert.True(T.TbUiPanel.Get(id).cached, id));
 
         // A built screen's row names the template the shell registers.
         var store = new XianBoard.Engine.Resources.ResourceStore();
