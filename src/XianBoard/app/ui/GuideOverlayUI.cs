@@ -85,6 +85,12 @@ public sealed class GuideOverlayUI : ScreenView, IGuideOverlay
     /// <summary>True while a dialog is on show.</summary>
     public bool IsShown => canvasGroup is { Alpha: > 0f };
 
+    /// <summary>The pointer's target when it is a UI rect; none for a world target or without a pointer.</summary>
+    public RectTransform? TargetRect => targetRect;
+
+    /// <summary>The pointer's target when it is a world object.</summary>
+    public Transform? TargetWorld => targetWorld;
+
     /// <summary>True while a pointer's target is set (the spotlight follows it every frame).</summary>
     public bool HasTarget => targetRect is not null || targetWorld is not null;
 
