@@ -30,6 +30,11 @@ public sealed class GuideService : IBattleGuide, IMenuGuide
 {
     public const string TutorialLevelId = PlayerProfileStore.TutorialLevelId;
 
+    /// <summary>The log line of the tutorial's end.</summary>
+    public const string CompletedLogText = "the tutorial is completed";
+
+    public const string StepLogPrefix = "the tutorial moves on to step ";
+
     public const string MainStart = PlayerProfileStore.FirstTutorialStepId;
     public const string LevelStart = "level_start";
     public const string StoryIntro = "story_intro";
@@ -116,9 +121,10 @@ public sealed class GuideService : IBattleGuide, IMenuGuide
 
     public void SetStep(string stepId)
     {
-        if (IsActive && !string.IsNullOrEmpty(stepId))
+        if (IsActive && !string.IsNullOrEmpty(stepId) && profile() is { } store && store.TutorialStep != stepId)
         {
-            profile()!.SetTutorialStep(stepId);
+            store.SetTutorialStep(stepId);
+            Log.Info(StepLogPrefix + stepId);
         }
     }
 
@@ -345,6 +351,7 @@ public sealed class GuideService : IBattleGuide, IMenuGuide
         if (IsAtStep(BattleBag))
         {
             profile()!.CompleteTutorial();
+            Log.Info(CompletedLogText);
             Hide();
         }
     }

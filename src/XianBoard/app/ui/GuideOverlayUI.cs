@@ -23,6 +23,9 @@ public sealed class GuideOverlayUI : ScreenView, IGuideOverlay
     {
         Center = 0,
         Top = 1,
+
+        /// <summary>The upper band's mirror below the middle, for a pointer whose hole the upper band would hide.</summary>
+        Bottom = 2,
     }
 
     public const string MissingPartsText = "the guide overlay's template needs its message text and its continue button";
@@ -81,6 +84,9 @@ public sealed class GuideOverlayUI : ScreenView, IGuideOverlay
 
     [NotCloned]
     private bool fallbackWarned;
+
+    [NotCloned]
+    private DialogPlacement placement;
 
     /// <summary>True while a dialog is on show.</summary>
     public bool IsShown => canvasGroup is { Alpha: > 0f };
@@ -188,6 +194,13 @@ public sealed class GuideOverlayUI : ScreenView, IGuideOverlay
         fallbackWarned = false;
         ShowDialog(text, null, withContinue, withContinue ? DialogPlacement.Center : DialogPlacement.Top, withContinue);
         SetFullBlock(false);
+
+        // A screen that has just built its content (the draft's cards) has not been laid out yet this frame.
+        if (targetRect is not null)
+        {
+            Canvas.Of(this)?.RebuildLayout();
+        }
+
         LayoutSpotlight();
     }
 
@@ -230,12 +243,23 @@ public sealed class GuideOverlayUI : ScreenView, IGuideOverlay
         SetBlockerColours();
     }
 
+    /// <summary>The dialog's band, as fractions of the overlay's height from the bottom.</summary>
+    public static (float Low, float High) Band(DialogPlacement placement) => placement switch
+    {
+        DialogPlacement.Center => (0.335f, 0.665f),
+        DialogPlacement.Top => (0.52f, 0.76f),
+        _ => (0.24f, 0.48f),
+    };
+
+    public DialogPlacement Placement => placement;
+
     /// <summary>The dialog across the overlay's width, in the middle band or the upper one; the text inset in it.</summary>
     public void PlaceDialog(DialogPlacement placement)
     {
+        this.placement = placement;
         if (dialogBackground?.RectTransform is { } dialog)
         {
-            var (low, high) = placement == DialogPlacement.Center ? (0.335f, 0.665f) : (0.52f, 0.76f);
+            var (low, high) = Band(placement);
             dialog.SetAnchors(new Vector2(0.06f, low), new Vector2(0.94f, high));
             dialog.OffsetMin = Vector2.Zero;
             dialog.OffsetMax = Vector2.Zero;
@@ -391,6 +415,7 @@ public sealed class GuideOverlayUI : ScreenView, IGuideOverlay
         }
 
         SetFullBlock(false);
+        KeepHoleInSight(hole, bounds);
         SetActive(continueButton, pointerWithContinue);
         continueOnlyHides = pointerWithContinue;
         SetHand(showHand);
@@ -471,6 +496,28 @@ public sealed class GuideOverlayUI : ScreenView, IGuideOverlay
         }
 
         SceneObject.SetAsLastSibling();
+    }
+
+    // The upper band would lie over the hole (a button high on the screen): the dialog moves below the middle,
+    // unless the hole reaches there too. The text stays as it is typed so far.
+    private void KeepHoleInSight(GuideSpotlight.Piece hole, Rect bounds)
+    {
+        if (placement == DialogPlacement.Center)
+        {
+            return;
+        }
+
+        bool Covers(DialogPlacement band)
+        {
+            var (low, high) = Band(band);
+            return hole.Y < bounds.YMin + (high * bounds.Height) && hole.Y + hole.Height > bounds.YMin + (low * bounds.Height);
+        }
+
+        var wanted = Covers(DialogPlacement.Top) && !Covers(DialogPlacement.Bottom) ? DialogPlacement.Bottom : DialogPlacement.Top;
+        if (wanted != placement)
+        {
+            PlaceDialog(wanted);
+        }
     }
 
     private void FallBack(string warning)
