@@ -213,6 +213,26 @@ public class GuideOverlayTests
         Assert.Equal(new Vector2(720, 640 - 50), rig.Size(TopBlocker));
     }
 
+    [Theory]
+    [InlineData(-400f, GuideOverlayUI.DialogPlacement.Top)]
+    [InlineData(300f, GuideOverlayUI.DialogPlacement.Bottom)]
+    [InlineData(80f, GuideOverlayUI.DialogPlacement.Bottom)]
+    [InlineData(600f, GuideOverlayUI.DialogPlacement.Top)]
+    public void APointersDialogLeavesTheUpperBandWhenItWouldHideTheHole(float y, GuideOverlayUI.DialogPlacement placement)
+    {
+        using var rig = new Rig();
+        rig.View.ShowPointer("Tap it", rig.Button.Transform);
+        rig.Button.Rect()!.AnchoredPosition = new Vector2(0, y);
+        rig.Host.RunFrame();
+        Assert.Equal(placement, rig.View.Placement);
+        var (low, high) = GuideOverlayUI.Band(placement);
+        Assert.Equal(new Vector2(low, high), AnchorsY(rig.View.dialogBackground!));
+
+        // A message or a pointer with continue keeps the middle band wherever the target lies.
+        rig.View.ShowPointer("Tap it", rig.Button.Transform, true, false);
+        Assert.Equal(GuideOverlayUI.DialogPlacement.Center, rig.View.Placement);
+    }
+
     [Fact]
     public void AHoleThatCollapsesAtTheEdgeBlocksTheScreenWithAContinueThatOnlyHidesAndComesBackWhenTheTargetDoes()
     {
