@@ -33,6 +33,8 @@ public static class GalleryScene
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
         new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
         new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
+        new("daily_challenge", "the daily challenge of the day once its unlock level is cleared: world, Gongfa, artifacts and rewards", 20, OpenDailyChallenge),
+        new("daily_challenge_rules", "the rules of the daily challenge over it", 20, RulesOverDailyChallenge),
         new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
         new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
         new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
@@ -41,6 +43,7 @@ public static class GalleryScene
         new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
         new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
         new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
+        new("developer_panel", "the editor's developer panel over the hub, with the tip of one clear next level", 20, DeveloperPanelOverHub),
         new("draft", "the round draft of the tutorial over its board", 30, OpenDraft),
         new("odds", "the draw odds over the tutorial's draft", 30, OddsOverDraft),
         new("tribute", "the tribute prompt at the end of the tutorial's first stage, payable", 30, OpenTribute),
@@ -225,6 +228,27 @@ public static class GalleryScene
         windows.Open(Ids.LevelSelect).Forget("level selection");
     }
 
+    // The challenge's unlock level won, so the hub's challenge button opens today's challenge.
+    private static async Task OpenDailyChallenge(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        var unlock = DailyChallengeGenerator.UnlockLevel(App.Config?.Tables) ?? "";
+        foreach (var level in new[] { "tutorial_1", unlock })
+        {
+            profile.RecordLevelResult(new XianBoard.Battle.BattleResult { victory = true, levelId = level, stage = 3 });
+        }
+
+        await FrameTasks.NextFrame();
+        windows.GetOpenView<MainHUD>(Ids.MainHub)?.tiaozhanBtn?.OnClick.Invoke();
+    }
+
+    private static async Task RulesOverDailyChallenge(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenDailyChallenge(windows, profile);
+        await FrameTasks.NextFrame();
+        windows.GetOpenView<ChallengeUI>(Ids.DailyChallenge)?.helpButton?.OnClick.Invoke();
+    }
+
     // Four videos watched (as the service counts them) and the first milestone claimed.
     private static Task OpenWelfare(WindowManager windows, PlayerProfileStore profile)
     {
@@ -369,6 +393,17 @@ public static class GalleryScene
         await OpenHub(windows, profile);
         profile.SetBgmEnabled(false);
         windows.Open(Ids.Settings).Forget("the settings");
+    }
+
+    // The editor's tools on for this run: the hub shows its developer button and the panel, whose clear
+    // next level has been pressed once, stands over it with its tip.
+    private static async Task DeveloperPanelOverHub(WindowManager windows, PlayerProfileStore profile)
+    {
+        RuntimeFlags.IsEditor = true;
+        await OpenHub(windows, profile);
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<MainHUD>(Ids.MainHub) is { IsActiveAndEnabled: true });
+        EditorDebugPanel.Toggle();
+        EditorDebugPanel.ClearNextLevel();
     }
 
     // A run of the tutorial level at its second stage: the first tribute paid, some Gongde left, two Fabao
