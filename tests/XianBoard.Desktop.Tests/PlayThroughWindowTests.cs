@@ -6,31 +6,15 @@ using Xunit;
 namespace XianBoard.Desktop.Tests;
 
 /// <summary>
-/// The game played for real at 720 x 1280 on a fresh profile, from the login through the hub and level
-/// selection into the tutorial and on to its claimed result, by taps alone; the profile the program saved is read
-/// back afterwards.
+/// The game played for real at 720 x 1280 on a fresh profile, from the first login through the hub and level
+/// selection into the tutorial, led by the guide, and on to its claimed result, by taps alone; the profile the
+/// program saved is read back afterwards, then a later battle is killed and the game started again.
 /// </summary>
 public class PlayThroughWindowTests
 {
     // The hub's start button under the pagoda, then level selection's start under the chosen level's detail.
     private const string HubStartTap = "360,1020@200";
     private const string LevelStartTap = "360,1184@260";
-
-    /// <summary>Frames the battle opens later than after <c>--level</c>, which skips the hub and level selection.</summary>
-    private const int ThroughTheHub = 130;
-
-    /// <summary>The tutorial's taps from the battle screen on (<see cref="BattleWindowTests.TutorialTaps"/>), as many frames later.</summary>
-    public static IEnumerable<string> TapsFromTheHub()
-    {
-        yield return BattleWindowTests.TutorialTaps[0];
-        yield return HubStartTap;
-        yield return LevelStartTap;
-        foreach (var tap in BattleWindowTests.TutorialTaps.Skip(1))
-        {
-            var at = tap.Split('@');
-            yield return at[0] + "@" + (int.Parse(at[1], CultureInfo.InvariantCulture) + ThroughTheHub).ToString(CultureInfo.InvariantCulture);
-        }
-    }
 
     /// <summary>Logs in, starts the chosen level from the hub, taps next round, and kills the program while the round plays.</summary>
     private static void KilledInABattle(string dataHome)
@@ -70,8 +54,9 @@ public class PlayThroughWindowTests
         var dataHome = Directory.CreateTempSubdirectory("xianboard-play").FullName;
         try
         {
-            var args = new List<string> { "--width", "720", "--height", "1280", "--frames", "3730", "--fixed-step", "0.016667" };
-            foreach (var tap in TapsFromTheHub())
+            // The first login: the guide leads from the hub through the tutorial (its tap script) to the claimed result.
+            var args = new List<string> { "--width", "720", "--height", "1280", "--frames", "5900", "--fixed-step", "0.016667" };
+            foreach (var tap in BattleWindowTests.TutorialTaps)
             {
                 args.AddRange(["--tap", tap]);
             }
@@ -88,6 +73,7 @@ public class PlayThroughWindowTests
             var profile = new PlayerProfileStore(settings, null, () => null);
             profile.Load();
             Assert.True(profile.IsLevelCleared("tutorial_1"));
+            Assert.True(profile.IsTutorialCompleted);
             Assert.Equal(150, profile.Yuanbao);
 
             // The next level started from the hub and its first round begun, then the process killed: what was

@@ -105,8 +105,63 @@ internal sealed class GameFixture : IDisposable
 
     public MainHUD HubView => Windows.GetOpenView<MainHUD>(Ids.MainHub)!;
 
-    /// <summary>The screen in front of all others, by id.</summary>
-    public string? Front => App.Windows?.OpenList.LastOrDefault()?.Id;
+    /// <summary>The screen in front of all others, by id; the guide's overlay, which stays open above them all, aside.</summary>
+    public string? Front => FrontItem?.Id;
+
+    private WindowInstance? FrontItem => App.Windows?.OpenList.LastOrDefault(i => i.Id != Ids.GuideOverlay);
+
+    public const string GuideContinue = "Top/GuideOverlayUI/Dialog/ContinueButton";
+    public const string Bag = "Window/BattleHUD/RightColumn/BagButton";
+    public const string RosterClose = "Window/BattleBagUI/CloseButton";
+    public const string DetailConfirm = "Popup/CharacterDetailUI/Content/Panel/ConfirmButton";
+
+    /// <summary>The guide's overlay when it is on show, else none.</summary>
+    public GuideOverlayUI? ShownGuide => App.Windows?.OpenList.Any(i => i.Id == Ids.GuideOverlay) == true
+        && Windows.GetOpenView<GuideOverlayUI>(Ids.GuideOverlay) is { IsShown: true } overlay ? overlay : null;
+
+    /// <summary>
+    /// Does what the guide on show asks, as a player would: continue when it shows one (once its text is typed),
+    /// the board character it points at, the bag it points at (and the roster closed again). False when it shows
+    /// nothing to do here (none on show, or a pointer at a control the caller taps itself).
+    /// </summary>
+    public bool FollowGuide()
+    {
+        if (ShownGuide is not { } guide)
+        {
+            return false;
+        }
+
+        if (guide.IsTyping)
+        {
+            return true;
+        }
+
+        if (guide.IsContinueShown)
+        {
+            Driver.Tap(GuideContinue);
+            Host.RunFrames(2);
+            return true;
+        }
+
+        if (Profile.TutorialStep == GuideService.RoleClick && guide.TryGetTargetScreenRect(out var piece))
+        {
+            Driver.TapScreen(new System.Numerics.Vector2(piece.X + (piece.Width / 2), piece.Y + (piece.Height / 2)));
+            Host.RunFrames(2);
+            return true;
+        }
+
+        if (Profile.TutorialStep == GuideService.BattleBag && Driver.WhyNotTappable(Bag) is null)
+        {
+            Driver.Tap(Bag);
+            RunUntilOpen(Ids.BattleBag, 120);
+            Host.RunFrames(2);
+            Driver.Tap(RosterClose);
+            Host.RunUntil(() => !IsOpen(Ids.BattleBag), 120, "the roster's close");
+            return true;
+        }
+
+        return false;
+    }
 
     /// <summary>The profile as the settings file holds it now, read by a store of its own (what a restart would find).</summary>
     public PlayerProfileStore SavedProfile()
@@ -135,7 +190,7 @@ internal sealed class GameFixture : IDisposable
         Driver.Tap(Levels + "StartButton");
         BattleHUD? hud = null;
         Host.RunUntil(() => (hud = App.Windows?.OpenList.Any(i => i.Id == Ids.Battle) == true ? Windows.GetOpenView<BattleHUD>(Ids.Battle) : null) is { ArtifactSlots.Count: > 0, IsBusy: false }
-            && Driver.WhyNotTappable(F.NextRound) is null, 1200, "the battle screen ready for its first round");
+            && (ShownGuide is not null || Driver.WhyNotTappable(F.NextRound) is null), 1200, "the battle screen ready for its first round");
         return hud!;
     }
 
@@ -143,8 +198,8 @@ internal sealed class GameFixture : IDisposable
     public sealed record TapRun(int Drafts, int Tributes, int Shops, PlayerProfileStore SavedAtResult);
 
     /// <summary>
-    /// Answers the battle by taps until the result screen opens: next round whenever the battle screen waits
-    /// for it, the first card of every draft (skip when there is none), continue in the battle shop, and pay
+    /// Answers the battle by taps until the result screen opens: what the guide asks while it leads, next round
+    /// whenever the battle screen waits for it, the first card of every draft (skip when there is none), continue in the battle shop, and pay
     /// while <paramref name="pay"/> says so and the pay button is usable, else give up.
     /// </summary>
     public TapRun PlayByTaps(Func<bool> pay, int maxFrames = 30_000)
@@ -158,7 +213,18 @@ internal sealed class GameFixture : IDisposable
             }
 
             Host.RunFrame();
-            if (Windows.OpenList.LastOrDefault()?.View is BattleHUD { IsBusy: false } && Driver.WhyNotTappable(F.NextRound) is null)
+            if (FollowGuide())
+            {
+                continue;
+            }
+
+            if (Front == Ids.CharacterDetail)
+            {
+                // The character the guide had tapped: its detail read and closed.
+                Driver.Tap(DetailConfirm);
+                Host.RunFrames(2);
+            }
+            else if (FrontItem?.View is BattleHUD { IsBusy: false } && Driver.WhyNotTappable(F.NextRound) is null)
             {
                 Driver.Tap(F.NextRound);
             }

@@ -7,7 +7,7 @@ using Ids = cfg.ContentWords.Screens;
 namespace XianBoard.Tests.EndToEnd;
 
 /// <summary>
-/// Every entry of the shipped hub, tapped by a player who has cleared the tutorial: it opens its screen (or,
+/// Every entry of the shipped hub, tapped by a player who has finished the tutorial (so the guide locks nothing): it opens its screen (or,
 /// while that screen's row is switched off, nothing, and the hub stays usable), the screen can be left by a
 /// tap, and the hub is in front again with every entry usable.
 /// </summary>
@@ -39,6 +39,7 @@ public class HubEntryTests(Xunit.Abstractions.ITestOutputHelper output)
     public void Every_hub_entry_opens_its_screen_and_a_tap_leads_back_to_the_hub(string button, string screen)
     {
         using var game = new GameFixture();
+        game.Profile.CompleteTutorial();
         game.Login();
 
         // Past the first level, so the daily challenge and every unlock behind it may open.
@@ -82,6 +83,7 @@ public class HubEntryTests(Xunit.Abstractions.ITestOutputHelper output)
     public void The_hub_shows_the_balance_and_red_point_a_claim_in_the_login_rewards_changed_once_that_screen_is_closed()
     {
         using var game = new GameFixture();
+        game.Profile.CompleteTutorial();
         game.Login();
         var hub = game.HubView;
         Assert.True(hub.loginRewardRedPoint!.ActiveSelf, "a first day's gift waits");
@@ -122,6 +124,7 @@ public class HubEntryTests(Xunit.Abstractions.ITestOutputHelper output)
     public void A_new_thing_won_over_the_hub_lights_its_red_point_when_that_screen_closes_and_looking_at_it_puts_it_out(string reward, string button, string screen, string cell)
     {
         using var game = new GameFixture();
+        game.Profile.CompleteTutorial();
         game.Login();
         var redPoint = game.Driver.Find(GameFixture.Hub + button + "/RedPoint");
         Assert.False(redPoint.ActiveSelf);

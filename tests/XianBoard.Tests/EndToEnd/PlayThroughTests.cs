@@ -32,7 +32,7 @@ public class PlayThroughTests
     }
 
     [Fact]
-    public void The_first_login_leads_through_the_tutorial_level_to_its_result_and_back_to_a_hub_that_shows_the_rewards()
+    public void The_first_login_is_led_by_the_guide_through_the_tutorial_level_to_its_result_and_back_to_a_hub_that_shows_the_rewards()
     {
         using var game = new GameFixture();
         Assert.Equal([Ids.Login], game.OpenIds);
@@ -40,7 +40,13 @@ public class PlayThroughTests
         Assert.Equal(Ids.MainHub, game.Front);
         Assert.Equal("0", game.HubView.yuanbaoText!.Text);
 
+        // The guide takes the newcomer straight into the tutorial: the hub dimmed but for its start button.
+        Assert.Equal(XianBoard.Shell.GuideService.MainStart, game.Profile.TutorialStep);
+        Assert.True(game.ShownGuide is { HasTarget: true }, "the guide points at the hub's start");
+        Assert.NotNull(game.Driver.WhyNotTappable(GameFixture.Hub + "Dock/CodexButton"));
+
         WinTutorial(game);
+        Assert.True(game.SavedProfile().IsTutorialCompleted, "the guide ended with the roster it pointed at");
 
         // The claim paid the victory and the first clear; the hub shows the balance the profile saved.
         var level = XianBoard.Shell.App.Config!.Tables!.TbLevel.Get(Tutorial);
@@ -92,6 +98,8 @@ public class PlayThroughTests
         Assert.Equal([Ids.Login], game.OpenIds);
         game.Login();
         Assert.Equal(Ids.MainHub, game.Front);
+        Assert.Null(game.ShownGuide);
+        Assert.Null(game.Driver.WhyNotTappable(GameFixture.Hub + "Dock/CodexButton"));
         Assert.True(game.Profile.IsLevelCleared(Tutorial));
         Assert.Equal(yuanbao, game.Profile.Yuanbao);
         Assert.Equal(yuanbao.ToString(System.Globalization.CultureInfo.InvariantCulture), game.HubView.yuanbaoText!.Text);
