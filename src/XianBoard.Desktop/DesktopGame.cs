@@ -16,6 +16,8 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly List<double> frameIntervals = new();
     private readonly List<double> frameWork = new();
+    private readonly List<double> frameAllocations = new();
+    private long lastFrameAllocated;
     private WindowHost? host;
     private XianBoard.Presentation.BoardRun? boardRun;
     private bool resizing;
@@ -71,6 +73,14 @@ public sealed class DesktopGame : Game
         if (options.Scene == DesktopOptions.BusyBoardScene)
         {
             EffectsScene.BuildBusyBoard(host);
+        }
+        else if (options.Bench && options.Scene == DesktopOptions.BattleBenchScene)
+        {
+            BattleBenchScene.Build(host);
+        }
+        else if (options.Bench && options.Scene == DesktopOptions.LoginBenchScene)
+        {
+            LoginBenchScene.Build(host);
         }
         else if (options.Bench)
         {
@@ -147,6 +157,11 @@ public sealed class DesktopGame : Game
             }
         }
 
+        if (options.Bench && options.Scene == DesktopOptions.LoginBenchScene)
+        {
+            LoginBenchScene.BeforeFrame(host, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
+
         host.Frame(gameTime);
         base.Draw(gameTime);
     }
@@ -155,17 +170,33 @@ public sealed class DesktopGame : Game
     {
         base.EndDraw();
         var now = wallClock.Elapsed.TotalSeconds;
-        if (options.Bench && host is not null)
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (options.Bench && host is not null && CountsFrame())
         {
             if (!double.IsNaN(lastFrameEnd))
             {
                 frameIntervals.Add(now - lastFrameEnd);
                 frameWork.Add(host.LastFrameSeconds);
+                frameAllocations.Add(allocated - lastFrameAllocated);
             }
         }
 
         lastFrameEnd = now;
-        if (host is not null && host.Frames >= FrameLimit)
+        lastFrameAllocated = allocated;
+        if (options.Bench && options.Scene == DesktopOptions.LoginBenchScene && host is not null)
+        {
+            LoginBenchScene.AfterPresent(host);
+            if (LoginBenchScene.Done || host.Frames >= LoginBenchScene.MaxFrames)
+            {
+                Console.WriteLine(LoginBenchScene.Describe());
+                ExitCode = LoginBenchScene.Done ? 0 : 1;
+                Exit();
+            }
+
+            return;
+        }
+
+        if (host is not null && BenchDone())
         {
             if (options.Bench)
             {
@@ -239,14 +270,35 @@ public sealed class DesktopGame : Game
         }
     }
 
+    /// <summary>
+    /// Whether this frame belongs to the benchmark: the battle screen's count begins once its board is filled and
+    /// has settled; the other scenes count every frame after the first.
+    /// </summary>
+    private bool CountsFrame() => options.Scene != DesktopOptions.BattleBenchScene || BattleBenchScene.Counting;
+
+    /// <summary>The battle screen runs its frame count after it has settled; the other scenes stop at the frame limit.</summary>
+    private bool BenchDone() =>
+        options.Bench && options.Scene == DesktopOptions.BattleBenchScene
+            ? frameIntervals.Count >= FrameLimit || host!.Frames >= FrameLimit + SettleLimit
+            : host!.Frames >= FrameLimit;
+
+    /// <summary>Frames the battle benchmark may spend opening its screen before it stops uncounted.</summary>
+    private const int SettleLimit = 1200;
+
     private void PrintBench()
     {
         static string Ms(double seconds) => (seconds * 1000).ToString("0.00", CultureInfo.InvariantCulture);
         var frames = frameIntervals.Count;
-        var what = options.Scene == DesktopOptions.BusyBoardScene ? EffectsScene.Describe() : BenchScene.Describe();
+        var what = options.Scene switch
+        {
+            DesktopOptions.BusyBoardScene => EffectsScene.Describe(),
+            DesktopOptions.BattleBenchScene => BattleBenchScene.Describe(),
+            _ => BenchScene.Describe(),
+        };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {what}, {frames} frames at {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}"));
         Console.WriteLine($"bench: frame time (frame to frame, with present) median {Ms(Percentile(frameIntervals, 0.5))} ms, 99th percentile {Ms(Percentile(frameIntervals, 0.99))} ms");
         Console.WriteLine($"bench: engine frame (input to draw calls) median {Ms(Percentile(frameWork, 0.5))} ms, 99th percentile {Ms(Percentile(frameWork, 0.99))} ms");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: bytes allocated per frame on the game's thread median {Percentile(frameAllocations, 0.5):0}, 99th percentile {Percentile(frameAllocations, 0.99):0}, mean {(frameAllocations.Count == 0 ? 0 : frameAllocations.Average()):0}"));
     }
 
     /// <summary>The value below which the given share of the samples lie (nearest rank).</summary>
