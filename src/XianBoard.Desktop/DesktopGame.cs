@@ -17,6 +17,11 @@ public sealed class DesktopGame : Game
     private readonly List<double> frameIntervals = new();
     private readonly List<double> frameWork = new();
     private readonly List<double> frameAllocations = new();
+    private readonly List<double>[] phaseSamples = Enumerable.Range(0, (int)XianBoard.Engine.Hosting.FramePhase.Draw + 1).Select(_ => new List<double>()).ToArray();
+    private readonly List<double>[] drawSamples = [new(), new(), new(), new()];
+    private double drawEnd;
+    private readonly List<double> drawCalls = new();
+    private readonly List<double> drawnItems = new();
     private long lastFrameAllocated;
     private WindowHost? host;
     private XianBoard.Presentation.BoardRun? boardRun;
@@ -162,8 +167,10 @@ public sealed class DesktopGame : Game
             LoginBenchScene.BeforeFrame(host, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         }
 
+        host.Loop.MeasuresPhases = options.Bench;
         host.Frame(gameTime);
         base.Draw(gameTime);
+        drawEnd = wallClock.Elapsed.TotalSeconds;
     }
 
     protected override void EndDraw()
@@ -178,6 +185,19 @@ public sealed class DesktopGame : Game
                 frameIntervals.Add(now - lastFrameEnd);
                 frameWork.Add(host.LastFrameSeconds);
                 frameAllocations.Add(allocated - lastFrameAllocated);
+                var phases = host.Loop.PhaseSeconds;
+                for (var i = 0; i < phases.Length; i++)
+                {
+                    phaseSamples[i].Add(phases[i]);
+                }
+
+                var draw = host.DrawSeconds;
+                drawSamples[0].Add(draw.World);
+                drawSamples[1].Add(draw.Canvases);
+                drawSamples[2].Add(draw.Flush);
+                drawSamples[3].Add(now - drawEnd);
+                drawCalls.Add(host.LastDrawCalls);
+                drawnItems.Add(host.World!.Drawn + host.Canvases!.Drawn);
             }
         }
 
@@ -298,6 +318,8 @@ public sealed class DesktopGame : Game
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {what}, {frames} frames at {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}"));
         Console.WriteLine($"bench: frame time (frame to frame, with present) median {Ms(Percentile(frameIntervals, 0.5))} ms, 99th percentile {Ms(Percentile(frameIntervals, 0.99))} ms");
         Console.WriteLine($"bench: engine frame (input to draw calls) median {Ms(Percentile(frameWork, 0.5))} ms, 99th percentile {Ms(Percentile(frameWork, 0.99))} ms");
+        string Phase(XianBoard.Engine.Hosting.FramePhase phase) => $"{phase.ToString().ToLowerInvariant()} {Ms(Percentile(phaseSamples[(int)phase], 0.5))}";
+        Console.WriteLine($"bench: phase medians (ms): {Phase(XianBoard.Engine.Hosting.FramePhase.Input)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Update)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Tasks)}, {Phase(XianBoard.Engine.Hosting.FramePhase.LateUpdate)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Tweens)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Draw)}; of the draw: world {Ms(Percentile(drawSamples[0], 0.5))}, canvases {Ms(Percentile(drawSamples[1], 0.5))}, last flush {Ms(Percentile(drawSamples[2], 0.5))}; present {Ms(Percentile(drawSamples[3], 0.5))}; draw calls {Percentile(drawCalls, 0.5)}, things drawn {Percentile(drawnItems, 0.5)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: bytes allocated per frame on the game's thread median {Percentile(frameAllocations, 0.5):0}, 99th percentile {Percentile(frameAllocations, 0.99):0}, mean {(frameAllocations.Count == 0 ? 0 : frameAllocations.Average()):0}"));
     }
 

@@ -29,6 +29,7 @@ public static class Program
         RuntimeFlags.IsDevelopmentBuild = options.IsDevelopmentBuild;
         XianBoard.Shell.RewardedAdService.Instance.DeviceProviderFactory = XianBoard.Shell.RewardedAdService.ForSwitch(options.Ads);
         Log.OpenFile(Path.Combine(SettingsStore.DefaultDirectory(), LogFileName));
+        NativeHeap.KeepFreedMemory();
         try
         {
             using var game = new DesktopGame(options);

@@ -79,6 +79,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Wall-clock seconds the last frame's engine work took (updates through drawing, not the present).</summary>
     public double LastFrameSeconds { get; private set; }
 
+    /// <summary>
+    /// Seconds the last frame's drawing took, when the loop measures its phases: the world's sprites and labels,
+    /// the canvases (layout, draw list and quads) and the batch's last flush to the device.
+    /// </summary>
+    public (double World, double Canvases, double Flush) DrawSeconds { get; private set; }
+
+    /// <summary>Draw calls the last frame made.</summary>
+    public int LastDrawCalls { get; private set; }
+
     /// <summary>Creates what needs the graphics device: call from the game's LoadContent.</summary>
     public void LoadContent()
     {
@@ -199,9 +208,19 @@ public sealed class WindowHost : IDisposable
         var background = WorldRenderer.Background(Loop.Scene);
         device.Clear(background is { } colour ? WorldRenderer.ToXna(colour.WithAlpha(1f)) : options.ClearColor);
         batch.Begin();
+        var start = Stopwatch.GetTimestamp();
         World!.Draw(Loop.Scene, batch);
+        var world = Stopwatch.GetTimestamp();
         Canvases!.DrawCanvases(Loop.Scene, batch);
+        var canvases = Stopwatch.GetTimestamp();
         batch.End();
+        LastDrawCalls = batch.DrawCalls;
+        if (Loop.MeasuresPhases)
+        {
+            var end = Stopwatch.GetTimestamp();
+            DrawSeconds = (Stopwatch.GetElapsedTime(start, world).TotalSeconds, Stopwatch.GetElapsedTime(world, canvases).TotalSeconds, Stopwatch.GetElapsedTime(canvases, end).TotalSeconds);
+        }
+
         AfterDraw?.Invoke(device);
         Textures?.Sweep();
     }

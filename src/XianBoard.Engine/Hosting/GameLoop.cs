@@ -61,6 +61,15 @@ public sealed class GameLoop
 
     public FramePhase Phase { get; private set; }
 
+    /// <summary>
+    /// Seconds each phase of the last frame took, indexed by <see cref="FramePhase"/>; written only while
+    /// <see cref="MeasuresPhases"/> is set (the window's benchmarks set it).
+    /// </summary>
+    public double[] PhaseSeconds { get; } = new double[(int)FramePhase.Draw + 1];
+
+    /// <summary>Whether every frame times its phases into <see cref="PhaseSeconds"/>.</summary>
+    public bool MeasuresPhases { get; set; }
+
     /// <summary>Runs first in every frame: the backend turns pointer and key events into calls here.</summary>
     public event Action? InputPhase;
 
@@ -84,29 +93,31 @@ public sealed class GameLoop
 
         MakeCurrent();
         Clock.Advance(seconds);
+        var mark = MeasuresPhases ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
         try
         {
             Phase = FramePhase.Input;
             RunHandlers(InputPhase, "input");
 
-            Phase = FramePhase.Update;
+            Enter(FramePhase.Update, ref mark);
             Scene.RunStarts();
             Scene.RunUpdates();
 
             // Only what was queued before this phase runs now; what it queues waits for the next frame.
-            Phase = FramePhase.Tasks;
+            Enter(FramePhase.Tasks, ref mark);
             var queued = SyncContext.PendingCount;
             Scheduler.Poll();
             SyncContext.Drain(queued);
 
-            Phase = FramePhase.LateUpdate;
+            Enter(FramePhase.LateUpdate, ref mark);
             Scene.RunLateUpdates();
 
-            Phase = FramePhase.Tweens;
+            Enter(FramePhase.Tweens, ref mark);
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
 
-            Phase = FramePhase.Draw;
+            Enter(FramePhase.Draw, ref mark);
             RunHandlers(DrawPhase, "draw");
+            Enter(FramePhase.None, ref mark);
         }
         finally
         {
@@ -120,6 +131,19 @@ public sealed class GameLoop
         MakeCurrent();
         Scene.DestroyAll();
         Tweens.KillAll();
+    }
+
+    /// <summary>Ends the running phase (its time noted when phases are measured) and starts the next.</summary>
+    private void Enter(FramePhase next, ref long mark)
+    {
+        if (MeasuresPhases)
+        {
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            PhaseSeconds[(int)Phase] = System.Diagnostics.Stopwatch.GetElapsedTime(mark, now).TotalSeconds;
+            mark = now;
+        }
+
+        Phase = next;
     }
 
     private static void RunHandlers(Action? handlers, string phase)
