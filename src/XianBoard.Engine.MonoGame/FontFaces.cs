@@ -22,6 +22,7 @@ public sealed class FontFaces : IDisposable
     private readonly FontSystem? boldSystem;
     private readonly float lineHeight;
     private readonly string[] oneChar = new string[128];
+    private readonly GlyphPlacement placement = new();
 
     public FontFaces(string regularFile, string? boldFile)
     {
@@ -155,9 +156,8 @@ public sealed class FontFaces : IDisposable
             if (!(skip?.Invoke(text[i]) ?? false) && !char.IsWhiteSpace(text[i]))
             {
                 var glyph = length == 2 ? text.Substring(i, 2) : char.IsSurrogate(text[i]) ? ReplacementText : OneChar(text[i]);
-                var originPixels = (penUnits / unitsPerPixel) + offsetX;
-                var shiftY = offsetY;
-                batch.TextTransform = p => toWindow(new XnaVector3((p.X + originPixels) * unitsPerPixel, (p.Y + shiftY) * unitsPerPixel, 0f));
+                placement.Set(toWindow, (penUnits / unitsPerPixel) + offsetX, offsetY, unitsPerPixel);
+                batch.TextTransform = placement;
                 font.DrawText(batch, glyph, XnaVector2.Zero, colour);
             }
 
@@ -196,4 +196,23 @@ public sealed class FontFaces : IDisposable
         var glyphs = font.GetGlyphs(text, XnaVector2.Zero, XnaVector2.Zero, null, 0f, 0f, FontSystemEffect.None, 0);
         return glyphs.Count > 0 ? glyphs[0].XAdvance : font.MeasureString(text).X;
     }
+}
+
+/// <summary>Where the glyph being drawn goes: its pen position in pixels of the rasterised size, then the run's map to the window.</summary>
+internal sealed class GlyphPlacement : IQuadTransform
+{
+    private Func<XnaVector3, XnaVector3> toWindow = static p => p;
+    private float originPixels;
+    private float shiftY;
+    private float unitsPerPixel = 1f;
+
+    public void Set(Func<XnaVector3, XnaVector3> map, float origin, float shift, float units)
+    {
+        toWindow = map;
+        originPixels = origin;
+        shiftY = shift;
+        unitsPerPixel = units;
+    }
+
+    public XnaVector3 Apply(XnaVector3 p) => toWindow(new XnaVector3((p.X + originPixels) * unitsPerPixel, (p.Y + shiftY) * unitsPerPixel, 0f));
 }

@@ -28,6 +28,8 @@ public enum FramePhase
 public sealed class GameLoop
 {
     private static readonly AsyncLocal<GameLoop?> CurrentLoop = new();
+    private (Action? Source, Delegate[] List) inputHandlers = (null, []);
+    private (Action? Source, Delegate[] List) drawHandlers = (null, []);
 
     public GameLoop()
     {
@@ -97,7 +99,7 @@ public sealed class GameLoop
         try
         {
             Phase = FramePhase.Input;
-            RunHandlers(InputPhase, "input");
+            RunHandlers(InputPhase, ref inputHandlers, "input");
 
             Enter(FramePhase.Update, ref mark);
             Scene.RunStarts();
@@ -116,7 +118,7 @@ public sealed class GameLoop
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
 
             Enter(FramePhase.Draw, ref mark);
-            RunHandlers(DrawPhase, "draw");
+            RunHandlers(DrawPhase, ref drawHandlers, "draw");
             Enter(FramePhase.None, ref mark);
         }
         finally
@@ -146,14 +148,23 @@ public sealed class GameLoop
         Phase = next;
     }
 
-    private static void RunHandlers(Action? handlers, string phase)
+    /// <summary>
+    /// Runs each handler, one failing not stopping the others. The list of handlers is taken once for each
+    /// combination the event has held (delegates never change, so the same one gives the same list).
+    /// </summary>
+    private static void RunHandlers(Action? handlers, ref (Action? Source, Delegate[] List) cache, string phase)
     {
         if (handlers is null)
         {
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        if (!ReferenceEquals(cache.Source, handlers))
+        {
+            cache = (handlers, handlers.GetInvocationList());
+        }
+
+        foreach (var handler in cache.List)
         {
             try
             {

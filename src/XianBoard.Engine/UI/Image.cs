@@ -40,7 +40,21 @@ public sealed class Image : Graphic, ILayoutElement
 {
     private float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+
+    /// <summary>The picture; its size is the image's preferred size in a layout.</summary>
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (!ReferenceEquals(sprite, value))
+            {
+                sprite = value;
+                MarkLayoutChanged();
+            }
+        }
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 
