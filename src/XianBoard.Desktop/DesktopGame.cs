@@ -20,6 +20,7 @@ public sealed class DesktopGame : Game
     private readonly List<double>[] phaseSamples = Enumerable.Range(0, (int)XianBoard.Engine.Hosting.FramePhase.Draw + 1).Select(_ => new List<double>()).ToArray();
     private readonly List<double>[] drawSamples = [new(), new(), new(), new()];
     private double drawEnd;
+    private double firstFrameAt = double.NaN;
     private readonly List<double> drawCalls = new();
     private readonly List<double> drawnItems = new();
     private long lastFrameAllocated;
@@ -62,6 +63,7 @@ public sealed class DesktopGame : Game
         {
             FixedStepSeconds = options.FixedStepSeconds,
             FontPath = options.FontPath,
+            Fonts = StartupPreload.TakeFonts(),
             ReadInputDevices = options.Taps.Count == 0,
         });
         try
@@ -83,7 +85,7 @@ public sealed class DesktopGame : Game
         {
             BattleBenchScene.Build(host);
         }
-        else if (options.Bench && options.Scene == DesktopOptions.LoginBenchScene)
+        else if (options.Bench && options.Scene is DesktopOptions.LoginBenchScene or DesktopOptions.StartupBenchScene)
         {
             LoginBenchScene.Build(host);
         }
@@ -168,6 +170,11 @@ public sealed class DesktopGame : Game
         }
 
         host.Loop.MeasuresPhases = options.Bench;
+        if (double.IsNaN(firstFrameAt))
+        {
+            firstFrameAt = Program.SinceMain.Elapsed.TotalSeconds;
+        }
+
         host.Frame(gameTime);
         base.Draw(gameTime);
         drawEnd = wallClock.Elapsed.TotalSeconds;
@@ -203,6 +210,20 @@ public sealed class DesktopGame : Game
 
         lastFrameEnd = now;
         lastFrameAllocated = allocated;
+        if (options.Bench && options.Scene == DesktopOptions.StartupBenchScene && host is not null)
+        {
+            // The first frame that showed the login screen, drawn and presented: the player sees the game.
+            if (XianBoard.Shell.App.Windows?.GetOpenView<XianBoard.Shell.LoginUI>(cfg.ContentWords.Screens.Login) is { IsDestroyed: false } login
+                && login.SceneObject.ActiveInHierarchy)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: process start to the drawn login screen {sinceStart.TotalMilliseconds:0.0} ms (frame {host.Frames}; of it before the window's first frame {firstFrameAt * 1000:0.0} ms since the program's main)"));
+                Exit();
+            }
+
+            return;
+        }
+
         if (options.Bench && options.Scene == DesktopOptions.LoginBenchScene && host is not null)
         {
             LoginBenchScene.AfterPresent(host);

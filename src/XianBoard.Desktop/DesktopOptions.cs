@@ -58,6 +58,9 @@ public sealed class DesktopOptions
     /// <summary>With <c>--bench</c>: the time from a tap on the login button to the drawn main hub.</summary>
     public const string LoginBenchScene = "login";
 
+    /// <summary>With <c>--bench</c>: the time from the process's start to the first frame that shows the login screen.</summary>
+    public const string StartupBenchScene = "startup";
+
     /// <summary>
     /// The level the board scene plays (the tutorial's when none is given); in the game scene, the level whose
     /// battle opens after the login instead of the main hub.
@@ -128,7 +131,8 @@ public sealed class DesktopOptions
                         BusyBoardScene => BusyBoardScene,
                         BattleBenchScene => BattleBenchScene,
                         LoginBenchScene => LoginBenchScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}', '{BusyBoardScene}', '{BattleBenchScene}' or '{LoginBenchScene}', not '{other}'"),
+                        StartupBenchScene => StartupBenchScene,
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}', '{BusyBoardScene}', '{BattleBenchScene}', '{LoginBenchScene}' or '{StartupBenchScene}', not '{other}'"),
                     };
                     break;
                 case "--level":
@@ -179,7 +183,7 @@ public sealed class DesktopOptions
 
             options.FixedStepSeconds ??= 1.0 / 60.0;
         }
-        else if (options.Scene is BattleBenchScene or LoginBenchScene && !options.Bench)
+        else if (options.Scene is BattleBenchScene or LoginBenchScene or StartupBenchScene && !options.Bench)
         {
             throw new ArgumentException($"--scene {options.Scene} is a benchmark: it needs --bench");
         }

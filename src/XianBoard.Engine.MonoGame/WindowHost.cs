@@ -16,6 +16,9 @@ public sealed class HostOptions
     /// <summary>A TrueType font file to use instead of the system's DejaVu Sans.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The fonts, already being loaded on another thread; null loads them when the window opens.</summary>
+    public Task<FontFaces>? Fonts { get; init; }
+
     /// <summary>When false the mouse and touch devices are not read (injected samples still arrive).</summary>
     public bool ReadInputDevices { get; init; } = true;
 
@@ -94,7 +97,7 @@ public sealed class WindowHost : IDisposable
         var device = game.GraphicsDevice;
         Textures = new TextureCache(device);
         Batch = new DrawBatch(device);
-        Fonts = FontFaces.Load(options.FontPath);
+        Fonts = options.Fonts is { } loading ? loading.GetAwaiter().GetResult() : FontFaces.Load(options.FontPath);
         Canvases = new CanvasRenderer(Textures, Fonts);
         World = new WorldRenderer(Textures, Canvases);
         UIServices.For(Loop).Measurer = new FontTextMeasurer(Fonts);
