@@ -151,7 +151,7 @@ public sealed class WorldRenderer
     /// <summary>The camera's world-to-window mapping, set once per frame; one object (and one delegate) for the renderer's life.</summary>
     private sealed class CameraView
     {
-        private Camera? camera;
+        private ScreenMapping mapping;
         private float windowHeight;
 
         public CameraView()
@@ -163,13 +163,13 @@ public sealed class WorldRenderer
 
         public void Set(Camera frameCamera, float height)
         {
-            camera = frameCamera;
+            mapping = frameCamera.Mapping();
             windowHeight = height;
         }
 
         public XnaVector3 ToWindow(Vector3 world)
         {
-            var screen = camera!.WorldToScreenPoint(world);
+            var screen = mapping.WorldToScreen(world);
             return new XnaVector3(screen.X, windowHeight - screen.Y, 0f);
         }
     }

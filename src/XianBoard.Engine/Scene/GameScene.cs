@@ -17,6 +17,7 @@ public sealed class GameScene
     private readonly List<Component> live = new();
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
+    private readonly List<Renderer> renderers = new();
     private List<Component> startPending = new();
     private List<Component> startSpare = new();
     private bool startsRunning;
@@ -177,9 +178,10 @@ public sealed class GameScene
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
-        foreach (var component in live)
+        Compact();
+        foreach (var renderer in renderers)
         {
-            if (component is Renderer renderer && renderer.IsActiveAndEnabled)
+            if (renderer.IsActiveAndEnabled)
             {
                 result.Add(renderer);
             }
@@ -339,6 +341,11 @@ public sealed class GameScene
         {
             lateUpdaters.Add(component);
         }
+
+        if (component is Renderer renderer)
+        {
+            renderers.Add(renderer);
+        }
     }
 
     internal void MarkDirty() => dirty = true;
@@ -466,6 +473,7 @@ public sealed class GameScene
         live.RemoveAll(static c => c.IsDestroyed);
         updaters.RemoveAll(static c => c.IsDestroyed);
         lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        renderers.RemoveAll(static c => c.IsDestroyed);
         startPending.RemoveAll(static c => c.IsDestroyed);
     }
 
