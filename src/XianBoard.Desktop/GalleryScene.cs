@@ -33,6 +33,8 @@ public static class GalleryScene
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
         new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
         new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
+        new("daily_challenge", "the daily challenge of the day once its unlock level is cleared: world, Gongfa, artifacts and rewards", 20, OpenDailyChallenge),
+        new("daily_challenge_rules", "the rules of the daily challenge over it", 20, RulesOverDailyChallenge),
         new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
         new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
         new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
@@ -41,6 +43,7 @@ public static class GalleryScene
         new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
         new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
         new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
+        new("developer_panel", "the editor's developer panel over the hub, with the tip of one clear next level", 20, DeveloperPanelOverHub),
         new("draft", "the round draft of the tutorial over its board", 30, OpenDraft),
         new("odds", "the draw odds over the tutorial's draft", 30, OddsOverDraft),
         new("tribute", "the tribute prompt at the end of the tutorial's first stage, payable", 30, OpenTribute),
@@ -50,6 +53,12 @@ public static class GalleryScene
         new("roster", "the roster of a run with six characters, one of them selected", 20, OpenRoster),
         new("character_detail", "the detail popup of a character of the run, with its release price, over the roster", 20, CharacterDetailOverRoster),
         new("fabao_detail", "the detail popup of an owned Fabao over the battle shop", 20, FabaoDetailOverShop),
+        new("artifacts", "the artifact collection: two artifacts equipped, a third won and selected, ready to equip, the fourth locked", 20, OpenArtifacts),
+        new("fabao", "the Fabao collection with some Fabao won, a locked one selected", 20, OpenFabao),
+        new("gongfa", "the Gongfa list: one running, one owned, one sold in the shop, one locked", 20, OpenGongfa),
+        new("gongfa_detail", "the detail of the running Gongfa over the Gongfa list", 20, GongfaDetail),
+        new("outfits", "the outfit screen on the male tab, the topknot and the robe worn, the crown behind a video", 20, OpenOutfits),
+        new("outfits_female", "the outfit screen on the female tab, the bun worn and the others previewed", 20, OpenFemaleOutfits),
     ];
 
     /// <summary>The profile's clock: three days back at the start, so a shot can move it on to count login days.</summary>
@@ -190,6 +199,27 @@ public static class GalleryScene
         }
 
         windows.Open(Ids.LevelSelect).Forget("level selection");
+    }
+
+    // The challenge's unlock level won, so the hub's challenge button opens today's challenge.
+    private static async Task OpenDailyChallenge(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        var unlock = DailyChallengeGenerator.UnlockLevel(App.Config?.Tables) ?? "";
+        foreach (var level in new[] { "tutorial_1", unlock })
+        {
+            profile.RecordLevelResult(new XianBoard.Battle.BattleResult { victory = true, levelId = level, stage = 3 });
+        }
+
+        await FrameTasks.NextFrame();
+        windows.GetOpenView<MainHUD>(Ids.MainHub)?.tiaozhanBtn?.OnClick.Invoke();
+    }
+
+    private static async Task RulesOverDailyChallenge(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenDailyChallenge(windows, profile);
+        await FrameTasks.NextFrame();
+        windows.GetOpenView<ChallengeUI>(Ids.DailyChallenge)?.helpButton?.OnClick.Invoke();
     }
 
     // Four videos watched (as the service counts them) and the first milestone claimed.
@@ -338,6 +368,17 @@ public static class GalleryScene
         windows.Open(Ids.Settings).Forget("the settings");
     }
 
+    // The editor's tools on for this run: the hub shows its developer button and the panel, whose clear
+    // next level has been pressed once, stands over it with its tip.
+    private static async Task DeveloperPanelOverHub(WindowManager windows, PlayerProfileStore profile)
+    {
+        RuntimeFlags.IsEditor = true;
+        await OpenHub(windows, profile);
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<MainHUD>(Ids.MainHub) is { IsActiveAndEnabled: true });
+        EditorDebugPanel.Toggle();
+        EditorDebugPanel.ClearNextLevel();
+    }
+
     // A run of the tutorial level at its second stage: the first tribute paid, some Gongde left, two Fabao
     // owned and three characters drafted besides the starting three. The shop draws its offers from a fixed
     // seed, so the picture is the same on every run.
@@ -393,5 +434,58 @@ public static class GalleryScene
         await OpenRoster(windows, profile);
         var battle = App.Battle!;
         windows.Open(Ids.CharacterDetail, CharacterDetailRequest.FromInstance(battle.State.roster[3])).Forget("the character detail");
+    }
+
+    // Both free artifacts worn, the prayer beads won (not yet looked at) and selected, the scale still locked.
+    private static Task OpenArtifacts(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.GrantReward("artifact:ar_merit_beads");
+        profile.EquipArtifact("ar_star_compass");
+        profile.EquipArtifact("ar_jade_abacus");
+        windows.Open(Ids.ArtifactCollection, "ar_merit_beads").Forget("the artifacts");
+        return Task.CompletedTask;
+    }
+
+    private static Task OpenFabao(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var id in new[] { "fb_mirror", "fb_lotus_lamp" })
+        {
+            profile.GrantReward("fabao:" + id);
+        }
+
+        windows.Open(Ids.FabaoCollection, "fb_treasure_bowl").Forget("the Fabao");
+        return Task.CompletedTask;
+    }
+
+    // The palm won and running; the breathing art is the free one.
+    private static Task OpenGongfa(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.GrantReward("gongfa:gf_vajra");
+        profile.SetRunningGongfa("gf_vajra");
+        windows.Open(Ids.GongfaCollection).Forget("the Gongfa");
+        return Task.CompletedTask;
+    }
+
+    private static async Task GongfaDetail(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenGongfa(windows, profile);
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<GongfaUI>(Ids.GongfaCollection) is { Rows.Count: > 0 });
+        windows.GetOpenView<GongfaUI>(Ids.GongfaCollection)!.Rows[1].detailButton?.OnClick.Invoke();
+    }
+
+    private static Task OpenOutfits(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.EquipOutfit(cfg.ContentWords.Outfits.HairSlot, "of_male_topknot");
+        profile.EquipOutfit(cfg.ContentWords.Outfits.RobeSlot, "of_male_azure_robe");
+        windows.Open(Ids.Outfits).Forget("the outfits");
+        return Task.CompletedTask;
+    }
+
+    private static async Task OpenFemaleOutfits(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.EquipOutfit(cfg.ContentWords.Outfits.HairSlot, "of_female_cloud_bun");
+        windows.Open(Ids.Outfits).Forget("the outfits");
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<FuzhuangUI>(Ids.Outfits) is not null);
+        windows.GetOpenView<FuzhuangUI>(Ids.Outfits)!.femaleButton?.OnClick.Invoke();
     }
 }

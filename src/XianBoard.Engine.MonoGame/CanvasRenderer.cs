@@ -70,6 +70,13 @@ public sealed class CanvasRenderer
         batch.SetClip(null);
     }
 
+    /// <summary>Draws items whose world space is the window's pixels from its lower-left corner (the immediate-mode GUI's).</summary>
+    public void DrawScreenItems(IReadOnlyList<UIDrawItem> items, DrawBatch batch)
+    {
+        windowHeight = batch.GraphicsDevice.Viewport.Height;
+        DrawItems(items, batch, canvasToWindow);
+    }
+
     /// <summary>Draws items whose world space <paramref name="toWindow"/> maps to window pixels.</summary>
     public void DrawItems(IReadOnlyList<UIDrawItem> items, DrawBatch batch, Func<Vector3, XnaVector3> toWindow)
     {

@@ -13,7 +13,7 @@ public class MenuWindowTests
     private const string LoginTap = "360,940@10";
     private const string StartTap = "360,1020@200";
 
-    private const string Profile = """{"yuanbao":1280,"diamond":45,"levelProgress":[{"levelId":"tutorial_1","maxStage":3,"firstRewardClaimed":true},{"levelId":"qingshi_2","maxStage":2}]}""";
+    internal const string Profile = """{"yuanbao":1280,"diamond":45,"levelProgress":[{"levelId":"tutorial_1","maxStage":3,"firstRewardClaimed":true},{"levelId":"qingshi_2","maxStage":2}]}""";
 
     private static string ScreensFolder()
     {
@@ -32,7 +32,7 @@ public class MenuWindowTests
     private static PngImage Play(string name, int frames, params string[] taps) => Play(name, Profile, frames, taps);
 
     /// <summary>Runs the game on the given profile with the taps and gives its picture.</summary>
-    private static PngImage Play(string name, string profile, int frames, params string[] taps)
+    internal static PngImage Play(string name, string profile, int frames, params string[] taps)
     {
         var dataHome = Directory.CreateTempSubdirectory("xianboard-menus").FullName;
         try

@@ -107,12 +107,14 @@ public class ShippedContentTests
         [
             ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
             ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.MainHub,
-            ContentWords.Screens.LevelSelect, ContentWords.Screens.Achievements, ContentWords.Screens.Battle,
+            ContentWords.Screens.LevelSelect, ContentWords.Screens.DailyChallenge, ContentWords.Screens.Achievements, ContentWords.Screens.Battle,
             ContentWords.Screens.Welfare, ContentWords.Screens.LoginRewards,
             ContentWords.Screens.Options, ContentWords.Screens.Settings,
             ContentWords.Screens.CharacterSelect, ContentWords.Screens.Tribute, ContentWords.Screens.BattleResult,
             ContentWords.Screens.BattleShop, ContentWords.Screens.BattleShopItemDetail, ContentWords.Screens.BattleBag,
             ContentWords.Screens.CharacterDetail, ContentWords.Screens.EquipmentDetail,
+            ContentWords.Screens.ArtifactCollection, ContentWords.Screens.FabaoCollection, ContentWords.Screens.GongfaCollection,
+            ContentWords.Screens.Outfits,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 
