@@ -148,7 +148,7 @@ public sealed class CanvasRenderer
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         if (item.Sprite is { IsUsable: true } sprite)
         {
-            gpu = textures.Get(sprite.Texture);
+            gpu = textures.GetRegion(sprite.Texture, out var onPage);
             if (gpu is null)
             {
                 return;
@@ -157,10 +157,10 @@ public sealed class CanvasRenderer
             sampler = TextureCache.SamplerFor(sprite.Texture);
             var tex = sprite.Texture;
             var sr = sprite.Rect;
-            u0 = sr.XMin / tex.Width;
-            u1 = sr.XMax / tex.Width;
-            vTop = 1f - (sr.YMax / tex.Height);
-            vBottom = 1f - (sr.YMin / tex.Height);
+            u0 = onPage.U(sr.XMin / tex.Width);
+            u1 = onPage.U(sr.XMax / tex.Width);
+            vTop = onPage.V(1f - (sr.YMax / tex.Height));
+            vBottom = onPage.V(1f - (sr.YMin / tex.Height));
         }
         else if (item.Kind == UIDrawKind.Icon)
         {

@@ -104,7 +104,7 @@ public sealed class WorldRenderer
             return;
         }
 
-        var gpu = textures.Get(sprite.Texture);
+        var gpu = textures.GetRegion(sprite.Texture, out var region);
         if (gpu is null)
         {
             return;
@@ -119,10 +119,10 @@ public sealed class WorldRenderer
         // Texture space: u across, v down from the top row (the upload flipped the engine's bottom-up rows).
         var tex = sprite.Texture;
         var rect = sprite.Rect;
-        var u0 = rect.XMin / tex.Width;
-        var u1 = rect.XMax / tex.Width;
-        var vTop = 1f - (rect.YMax / tex.Height);
-        var vBottom = 1f - (rect.YMin / tex.Height);
+        var u0 = region.U(rect.XMin / tex.Width);
+        var u1 = region.U(rect.XMax / tex.Width);
+        var vTop = region.V(1f - (rect.YMax / tex.Height));
+        var vBottom = region.V(1f - (rect.YMin / tex.Height));
         if (renderer.FlipX)
         {
             (u0, u1) = (u1, u0);
