@@ -81,7 +81,7 @@ public sealed class TextureCache : IDisposable
             uploaded.Add((new WeakReference<Texture>(texture), entry));
         }
 
-        if (entry.Page is null || entry.Version != texture.Version || entry.Width != texture.Width || entry.Height != texture.Height)
+        if (entry.Page is null || entry.AtlasVersion != texture.Version || entry.Width != texture.Width || entry.Height != texture.Height)
         {
             if (!UploadToAtlas(texture, entry))
             {
@@ -154,7 +154,7 @@ public sealed class TextureCache : IDisposable
         }
 
         entry.Page.Gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(entry.X, entry.Y, width + 2, height + 2), WithRim(ToUploadOrder(texture), width, height), 0, (width + 2) * (height + 2));
-        entry.Version = texture.Version;
+        entry.AtlasVersion = texture.Version;
         Uploads++;
         return true;
     }
@@ -264,8 +264,10 @@ public sealed class TextureCache : IDisposable
         public Texture2D? Gpu;
         public int Version = -1;
 
-        // Where an atlased texture lies: its page, the corner of its rim, its size and its texture coordinates.
+        // Where an atlased texture lies: its page, the version there, the corner of its rim, its size and its
+        // texture coordinates (a copy of its own, if one is asked for too, keeps its own version).
         public AtlasPage? Page;
+        public int AtlasVersion = -1;
         public int X;
         public int Y;
         public int Width;
