@@ -188,6 +188,7 @@ public static class ArtCatalog
 
         Add(Icon(ArtPaths.CompletedMark, IconPainter.SingleSize, (c, _) => KitPainter.CompletedSeal(c)));
         Add(Icon(ArtPaths.GuideHand, KitPainter.HandSize, (c, _) => KitPainter.GuideHand(c)) with { PivotX = KitPainter.HandPivotX, PivotY = KitPainter.HandPivotY });
+        Add(Icon(ArtPaths.GuideHandDown, KitPainter.HandSize, (c, _) => KitPainter.GuideHandDown(c)) with { PivotX = KitPainter.HandPivotX, PivotY = KitPainter.HandDownPivotY });
         Add(new ArtItem { Path = ArtPaths.GuideDialog, Width = KitPainter.DialogWidth, Height = KitPainter.DialogHeight, Border = ArtBorder.All(KitPainter.DialogBorder), Paint = (c, _) => KitPainter.Dialog(c) });
 
         // The nine-slice kit.
