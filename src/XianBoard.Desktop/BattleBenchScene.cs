@@ -17,6 +17,7 @@ namespace XianBoard.Desktop;
 /// filled with twenty pieces, then a busy round's beat every <see cref="EffectsScene.BeatFrames"/> frames: a label
 /// on every piece, every skill style, orbs between pieces, a shake, and coins counted on the heads-up display.
 /// The frames are counted once the screen has settled (<see cref="SettleFrames"/> after the board was filled).
+/// <c>--bench --scene battle-idle</c> is the same screen and board without the beats: a steady frame.
 /// </summary>
 internal static class BattleBenchScene
 {
@@ -28,10 +29,11 @@ internal static class BattleBenchScene
     /// <summary>Whether the frames now belong to the benchmark.</summary>
     public static bool Counting => driver is { Counting: true };
 
-    public static void Build(WindowHost host)
+    public static void Build(WindowHost host, bool busy)
     {
         GameStartup.RunOnScratchProfile(host.Loop);
         driver = host.Loop.Scene.CreateObject("BattleBench").AddComponent<Driver>();
+        driver.Busy = busy;
         Open(driver).Forget("the battle benchmark");
     }
 
@@ -78,6 +80,9 @@ internal static class BattleBenchScene
 
         public int MostActive { get; private set; }
 
+        /// <summary>Whether the beats play (the busy benchmark) or the board only stands (the steady one).</summary>
+        public bool Busy { get; set; } = true;
+
         public bool Counting => showcase is not null && frame > SettleFrames;
 
         public void Setup(EffectsShowcase show, IReadOnlyList<CharacterInstance> placed, BattleController controller)
@@ -95,7 +100,7 @@ internal static class BattleBenchScene
             }
 
             frame++;
-            if (frame % EffectsScene.BeatFrames == 1)
+            if (Busy && frame % EffectsScene.BeatFrames == 1)
             {
                 showcase.BusyBeat(pieces, Beats++, 1.2f);
                 battle?.AddCoins(5);

@@ -81,9 +81,9 @@ public sealed class DesktopGame : Game
         {
             EffectsScene.BuildBusyBoard(host);
         }
-        else if (options.Bench && options.Scene == DesktopOptions.BattleBenchScene)
+        else if (options.Bench && options.Scene is DesktopOptions.BattleBenchScene or DesktopOptions.BattleIdleBenchScene)
         {
-            BattleBenchScene.Build(host);
+            BattleBenchScene.Build(host, busy: options.Scene == DesktopOptions.BattleBenchScene);
         }
         else if (options.Bench && options.Scene is DesktopOptions.LoginBenchScene or DesktopOptions.StartupBenchScene)
         {
@@ -315,11 +315,11 @@ public sealed class DesktopGame : Game
     /// Whether this frame belongs to the benchmark: the battle screen's count begins once its board is filled and
     /// has settled; the other scenes count every frame after the first.
     /// </summary>
-    private bool CountsFrame() => options.Scene != DesktopOptions.BattleBenchScene || BattleBenchScene.Counting;
+    private bool CountsFrame() => options.Scene is not (DesktopOptions.BattleBenchScene or DesktopOptions.BattleIdleBenchScene) || BattleBenchScene.Counting;
 
     /// <summary>The battle screen runs its frame count after it has settled; the other scenes stop at the frame limit.</summary>
     private bool BenchDone() =>
-        options.Bench && options.Scene == DesktopOptions.BattleBenchScene
+        options.Bench && options.Scene is DesktopOptions.BattleBenchScene or DesktopOptions.BattleIdleBenchScene
             ? frameIntervals.Count >= FrameLimit || host!.Frames >= FrameLimit + SettleLimit
             : host!.Frames >= FrameLimit;
 
@@ -333,7 +333,7 @@ public sealed class DesktopGame : Game
         var what = options.Scene switch
         {
             DesktopOptions.BusyBoardScene => EffectsScene.Describe(),
-            DesktopOptions.BattleBenchScene => BattleBenchScene.Describe(),
+            DesktopOptions.BattleBenchScene or DesktopOptions.BattleIdleBenchScene => BattleBenchScene.Describe(),
             _ => BenchScene.Describe(),
         };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {what}, {frames} frames at {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}"));

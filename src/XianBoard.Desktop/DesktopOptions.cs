@@ -55,6 +55,9 @@ public sealed class DesktopOptions
     /// <summary>With <c>--bench</c>: the real battle screen, its board full, busy rounds' beats on it.</summary>
     public const string BattleBenchScene = "battle";
 
+    /// <summary>With <c>--bench</c>: the same battle screen and full board, standing still (a steady frame).</summary>
+    public const string BattleIdleBenchScene = "battle-idle";
+
     /// <summary>With <c>--bench</c>: the time from a tap on the login button to the drawn main hub.</summary>
     public const string LoginBenchScene = "login";
 
@@ -130,9 +133,10 @@ public sealed class DesktopOptions
                         EffectsScene => EffectsScene,
                         BusyBoardScene => BusyBoardScene,
                         BattleBenchScene => BattleBenchScene,
+                        BattleIdleBenchScene => BattleIdleBenchScene,
                         LoginBenchScene => LoginBenchScene,
                         StartupBenchScene => StartupBenchScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}', '{BusyBoardScene}', '{BattleBenchScene}', '{LoginBenchScene}' or '{StartupBenchScene}', not '{other}'"),
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}', '{BusyBoardScene}', '{BattleBenchScene}', '{BattleIdleBenchScene}', '{LoginBenchScene}' or '{StartupBenchScene}', not '{other}'"),
                     };
                     break;
                 case "--level":
@@ -183,7 +187,7 @@ public sealed class DesktopOptions
 
             options.FixedStepSeconds ??= 1.0 / 60.0;
         }
-        else if (options.Scene is BattleBenchScene or LoginBenchScene or StartupBenchScene && !options.Bench)
+        else if (options.Scene is BattleBenchScene or BattleIdleBenchScene or LoginBenchScene or StartupBenchScene && !options.Bench)
         {
             throw new ArgumentException($"--scene {options.Scene} is a benchmark: it needs --bench");
         }

@@ -25,7 +25,7 @@ public static class Program
         catch (Exception ex) when (ex is ArgumentException or FormatException)
         {
             Console.Error.WriteLine($"xianboard: {ex.Message}");
-            Console.Error.WriteLine("usage: XianBoard.Desktop [--frames N] [--screenshot FILE.png] [--fixed-step SECONDS] [--width W] [--height H] [--bench] [--scene game|check|board|art|gallery|effects|busy-board|battle|login|startup] [--level ID] [--seed N] [--shot NAME] [--chests N] [--ads video|watch|skip|fail|unavailable] [--tap X,Y@FRAME] [--font FILE.ttf] [--editor] [--development]");
+            Console.Error.WriteLine("usage: XianBoard.Desktop [--frames N] [--screenshot FILE.png] [--fixed-step SECONDS] [--width W] [--height H] [--bench] [--scene game|check|board|art|gallery|effects|busy-board|battle|battle-idle|login|startup] [--level ID] [--seed N] [--shot NAME] [--chests N] [--ads video|watch|skip|fail|unavailable] [--tap X,Y@FRAME] [--font FILE.ttf] [--editor] [--development]");
             return 2;
         }
 
