@@ -17,6 +17,9 @@ internal static class GameStartup
     /// </summary>
     public static App Run(GameLoop loop, AppStartupOptions? options = null)
     {
+        // The tables read while the window opened, if they were (once: a later start of the process reads its own).
+        options ??= new AppStartupOptions();
+        options.Tables ??= StartupPreload.TakeTables();
         try
         {
             return GameSession.Start(loop.Scene, options);
