@@ -216,6 +216,13 @@ public sealed class App : Component
         await windows.Close(cfg.ContentWords.Screens.Login);
         windows.Open(cfg.ContentWords.Screens.GuideOverlay).Forget("the guide overlay");
         await FrameTasks.NextFrame();
+
+        // The game closed in that frame (its window manager is gone): there is nothing left to enter.
+        if (!ReferenceEquals(Windows, windows))
+        {
+            return;
+        }
+
         if (LevelAfterLogin is { Length: > 0 } level)
         {
             windows.Open(cfg.ContentWords.Screens.Battle, level).Forget("the battle of level " + level);

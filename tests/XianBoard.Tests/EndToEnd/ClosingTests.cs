@@ -30,4 +30,22 @@ public class ClosingTests
 
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Closing_the_game_between_the_login_and_the_hub_opens_nothing_in_the_closed_game()
+    {
+        using var game = new GameFixture();
+        using var log = Log.Capture();
+        game.Driver.Tap(GameFixture.LoginButton);
+
+        // The login has entered the game: the overlay is open, the hub waits for the next frame.
+        game.Host.RunUntil(() => game.IsOpen(cfg.ContentWords.Screens.GuideOverlay) && !game.IsOpen(cfg.ContentWords.Screens.MainHub), 600, "the entry after the login");
+        GameSession.End(game.Host.Loop);
+        game.Host.RunFrames(5);
+
+        Assert.Empty(log.Errors);
+        game.Start();
+        game.Login();
+        Assert.Equal(cfg.ContentWords.Screens.MainHub, game.Front);
+    }
 }
