@@ -15,7 +15,7 @@ namespace XianBoard.Shell;
 /// or the window's close (the game ended and started again on the same profile). The host calls
 /// <see cref="BeforeFrame"/> before every frame and <see cref="Finish"/> at the end. The run fails, with the
 /// frame and the screens open, when an error is logged (an exception in a handler or a task), when for
-/// <see cref="NoWayOutFrames"/> frames no control can be tapped at all (a screen with no way out, or a flow
+/// <see cref="NoWayOutFrames"/> frames no control and no piece of the board can be tapped at all (a screen with no way out, or a flow
 /// waiting on a task that never ends), or when the saved profile does not load and check clean at the end.
 /// The same seed taps the same way; what it meets depends on the game's timing as well.
 /// </summary>
@@ -90,7 +90,8 @@ public sealed class MonkeyRun : IDisposable
         }
 
         var controls = Controls();
-        framesWithoutControl = controls.Count == 0 ? framesWithoutControl + 1 : 0;
+        var pieces = BoardTargets();
+        framesWithoutControl = controls.Count == 0 && pieces.Count == 0 ? framesWithoutControl + 1 : 0;
         if (framesWithoutControl == NoWayOutFrames)
         {
             Fail($"no control could be tapped for {NoWayOutFrames} frames; open: {OpenScreens()}");
@@ -117,9 +118,12 @@ public sealed class MonkeyRun : IDisposable
         }
         else if (roll < 14)
         {
-            // A point of the board's part of the window; whatever is drawn there takes it.
+            // A piece of the board a tap would reach, or else a point of the board's part of the window (whatever is
+            // drawn there takes it).
             BoardTaps++;
-            TapAt(new Vector2(canvas.ScreenWidth * (0.1f + (0.8f * random.NextSingle())), canvas.ScreenHeight * (0.3f + (0.45f * random.NextSingle()))));
+            TapAt(pieces.Count > 0 && random.Next(2) == 0
+                ? pieces[random.Next(pieces.Count)]
+                : new Vector2(canvas.ScreenWidth * (0.1f + (0.8f * random.NextSingle())), canvas.ScreenHeight * (0.3f + (0.45f * random.NextSingle()))));
         }
         else if (controls.Count > 0)
         {
@@ -188,6 +192,34 @@ public sealed class MonkeyRun : IDisposable
         foreach (var control in canvas.SceneObject.GetComponentsInChildren<Selectable>())
         {
             if (UITestDriver.Reachable(canvas, control.SceneObject) is { } point)
+            {
+                points.Add(point);
+            }
+        }
+
+        return points;
+    }
+
+    /// <summary>Where each tappable thing of the board (a collider no UI covers) lies on the screen.</summary>
+    private List<Vector2> BoardTargets()
+    {
+        var points = new List<Vector2>();
+        if (loop.Scene.MainCamera is not { } camera || !canvas.RoutesWorldTaps)
+        {
+            return points;
+        }
+
+        foreach (var collider in loop.Scene.FindComponents<Engine.Scene.BoxCollider>())
+        {
+            if (!collider.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var centre = collider.Transform.TransformPoint(new Vector3(collider.Offset, 0f));
+            var screen = camera.WorldToScreenPoint(centre);
+            var point = new Vector2(screen.X, screen.Y);
+            if (point.X >= 0 && point.Y >= 0 && point.X < canvas.ScreenWidth && point.Y < canvas.ScreenHeight && !canvas.Input.IsPointerOverUI(point))
             {
                 points.Add(point);
             }

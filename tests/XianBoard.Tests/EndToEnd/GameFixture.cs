@@ -35,7 +35,7 @@ internal sealed class GameFixture : IDisposable
         Host.RunFrame();
     }
 
-    /// <param name="videos">Rewarded videos through the advertising stand-in's panel (its countdown on <see cref="AdClock"/>, which <see cref="Step"/> moves on), instead of paying at once.</param>
+    /// <param name="videos">Rewarded videos through the advertising stand-in's panel, as the game shows them (its loading on <see cref="AdClock"/>, which <see cref="Step"/> moves on), instead of paying at once.</param>
     public GameFixture(bool start = true, bool videos = false)
     {
         this.videos = videos;
@@ -70,7 +70,7 @@ internal sealed class GameFixture : IDisposable
     public Canvas Start()
     {
         RewardedAdService.Instance.DeviceProviderFactory = videos
-            ? () => new DeviceAdProvider(AdHarness.Good, new LocalAdMediation(AdClock) { EventsOnOtherThread = false }, AdClock)
+            ? () => new DeviceAdProvider(AdHarness.Good, new LocalAdMediation(AdClock) { EventsOnOtherThread = false, Presenter = AdVideoPanel.Present }, AdClock)
             : RewardedAdService.ForSwitch("watch");
         var app = GameSession.Start(Host.Scene, new AppStartupOptions
         {

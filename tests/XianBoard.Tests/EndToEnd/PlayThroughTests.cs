@@ -87,6 +87,22 @@ public class PlayThroughTests
     }
 
     [Fact]
+    public void Giving_up_the_tutorials_first_tribute_under_the_guide_leaves_a_result_that_can_be_claimed_and_left()
+    {
+        using var game = new GameFixture();
+        game.Login();
+        game.StartChosenLevel();
+        var run = game.PlayByTaps(() => false);
+        Assert.Equal(1, run.Tributes);
+        Assert.False(game.Windows.GetOpenView<BattleResultUI>(Ids.BattleResult)!.Shown!.victory);
+
+        // Nothing of the guide covers the result: its claim is a tap away, and leads back to the hub.
+        Assert.Null(game.Driver.WhyNotTappable(XianBoard.Tests.Screens.BattleScreenFixture.Normal));
+        game.ClaimAndReturn();
+        Assert.Equal(Ids.MainHub, game.Front);
+    }
+
+    [Fact]
     public void The_game_closed_and_opened_again_finds_the_profile_where_it_was_and_later_logins_land_on_the_hub()
     {
         using var game = new GameFixture();
