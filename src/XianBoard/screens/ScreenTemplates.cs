@@ -13,6 +13,7 @@ public static class ScreenTemplates
         store.RegisterTemplate(MainHubTemplate.Path, MainHubTemplate.Build);
         store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
         store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
+        store.RegisterTemplate(MainShopTemplate.Path, MainShopTemplate.Build);
         store.RegisterTemplate(BattleTemplate.Path, BattleTemplate.Build);
         store.RegisterTemplate(MilestoneRewardTemplate.WelfarePath, MilestoneRewardTemplate.BuildWelfare);
         store.RegisterTemplate(MilestoneRewardTemplate.LoginRewardsPath, MilestoneRewardTemplate.BuildLoginRewards);
