@@ -422,7 +422,8 @@ public static class GalleryScene
     {
         await OpenMainShop(windows, profile);
         var shop = windows.GetOpenView<ShopUI>(Ids.MainShop)!;
-        var cell = shop.Cells.FirstOrDefault(c => c.buyButton is { Interactable: true } && c.Row?.price.StartsWith(RewardKinds.Advertisement + ":", StringComparison.Ordinal) == false);
+        var cell = shop.Cells.FirstOrDefault(c => c.buyButton is { Interactable: true } && c.Row?.reward.StartsWith(RewardKinds.Diamond + ":", StringComparison.Ordinal) == true
+            && c.Row.price.StartsWith(RewardKinds.Advertisement + ":", StringComparison.Ordinal) == false);
         cell?.buyButton?.OnClick.Invoke();
     }
 
