@@ -41,6 +41,7 @@ public static class GalleryScene
         new("ad_video", "the advertising stand-in's video with its countdown, over the welfare screen", 90, VideoOverWelfare),
         new("options", "the battle's options over the tutorial's battle, asking whether to restart", 120, OptionsAskingRestart),
         new("settings", "the settings with the music switched off, over the hub", 20, SettingsMusicOff),
+        new("developer_panel", "the editor's developer panel over the hub, with the tip of one clear next level", 20, DeveloperPanelOverHub),
         new("draft", "the round draft of the tutorial over its board", 30, OpenDraft),
         new("odds", "the draw odds over the tutorial's draft", 30, OddsOverDraft),
         new("tribute", "the tribute prompt at the end of the tutorial's first stage, payable", 30, OpenTribute),
@@ -340,6 +341,17 @@ public static class GalleryScene
         await OpenHub(windows, profile);
         profile.SetBgmEnabled(false);
         windows.Open(Ids.Settings).Forget("the settings");
+    }
+
+    // The editor's tools on for this run: the hub shows its developer button and the panel, whose clear
+    // next level has been pressed once, stands over it with its tip.
+    private static async Task DeveloperPanelOverHub(WindowManager windows, PlayerProfileStore profile)
+    {
+        RuntimeFlags.IsEditor = true;
+        await OpenHub(windows, profile);
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<MainHUD>(Ids.MainHub) is { IsActiveAndEnabled: true });
+        EditorDebugPanel.Toggle();
+        EditorDebugPanel.ClearNextLevel();
     }
 
     // A run of the tutorial level at its second stage: the first tribute paid, some Gongde left, two Fabao

@@ -57,18 +57,7 @@ public sealed class PointerRouter
     }
 
     /// <summary>The canvas that takes input: the first active one of the scene.</summary>
-    public static Canvas? MainCanvas(GameScene scene)
-    {
-        foreach (var canvas in scene.FindComponents<Canvas>())
-        {
-            if (canvas.IsActiveAndEnabled)
-            {
-                return canvas;
-            }
-        }
-
-        return null;
-    }
+    public static Canvas? MainCanvas(GameScene scene) => Canvas.FindMain(scene);
 
     /// <summary>The world point under a screen point (pixels from the lower-left corner), or null without a camera.</summary>
     public static Vector2? ScreenToWorld(GameScene scene, Vector2 screen)

@@ -25,8 +25,8 @@ public sealed class HostOptions
 
 /// <summary>
 /// Runs the engine's <see cref="GameLoop"/> inside a MonoGame window: one engine frame per drawn frame
-/// (input, updates, tasks, late updates, tweens, drawing, in the loop's order), the window's size as the
-/// engine's screen, the world and the canvas drawn every frame, sounds through <see cref="SoundOutput"/>.
+/// (input, updates, tasks, late updates, tweens, the GUI pass, drawing, in the loop's order), the window's size as the
+/// engine's screen, the world, the canvas and the immediate-mode GUI above it drawn every frame, sounds through <see cref="SoundOutput"/>.
 /// The whole engine frame runs inside MonoGame's Draw, so whatever the frame draws can still be read
 /// back before it is shown (<see cref="AfterDraw"/>).
 /// </summary>
@@ -57,6 +57,9 @@ public sealed class WindowHost : IDisposable
     public PointerInput Pointer { get; }
 
     public PointerRouter Router { get; } = new();
+
+    /// <summary>The keys the immediate-mode GUI hears of (Escape).</summary>
+    public KeyInput Keys { get; } = new();
 
     public SoundOutput Sound { get; }
 
@@ -159,6 +162,11 @@ public sealed class WindowHost : IDisposable
         var samples = Pointer.Poll(Screen.Height, game.IsActive, options.ReadInputDevices);
         Router.Route(Loop.Scene, samples, Pointer.WheelDelta, Pointer.MousePosition);
         RouteTyping();
+        var gui = ImmediateGui.For(Loop);
+        foreach (var key in Keys.Poll(game.IsActive, options.ReadInputDevices))
+        {
+            gui.KeyDown(key);
+        }
     }
 
     /// <summary>Typed characters go to the focused text input: backspace deletes, enter ends the editing.</summary>
@@ -201,6 +209,8 @@ public sealed class WindowHost : IDisposable
         batch.Begin();
         World!.Draw(Loop.Scene, batch);
         Canvases!.DrawCanvases(Loop.Scene, batch);
+        var windowHeight = device.Viewport.Height;
+        Canvases.DrawItems(ImmediateGui.For(Loop).DrawItems, batch, world => new Microsoft.Xna.Framework.Vector3(world.X, windowHeight - world.Y, 0f));
         batch.End();
         AfterDraw?.Invoke(device);
         Textures?.Sweep();

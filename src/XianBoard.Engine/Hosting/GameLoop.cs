@@ -15,14 +15,15 @@ public enum FramePhase
     Tasks,
     LateUpdate,
     Tweens,
+    Gui,
     Draw,
 }
 
 /// <summary>
 /// The engine's one main loop: a scene, its clock, the main thread's task context, frame-bound waits,
 /// tweens, resources and audio output. Every frame runs input, updates (starts first), task continuations,
-/// late updates, tweens and drawing, always in that order. The loop that was created or ticked last on an
-/// async flow is that flow's <see cref="Current"/>, which the static helpers (<see cref="FrameTasks"/>,
+/// late updates, tweens, the immediate-mode GUI pass and drawing, always in that order. The loop that was
+/// created or ticked last on an async flow is that flow's <see cref="Current"/>, which the static helpers (<see cref="FrameTasks"/>,
 /// <see cref="Tween"/> factories, <see cref="SceneObject.Instantiate(SceneObject, SceneObject?)"/>) use.
 /// </summary>
 public sealed class GameLoop
@@ -64,6 +65,9 @@ public sealed class GameLoop
     /// <summary>Runs first in every frame: the backend turns pointer and key events into calls here.</summary>
     public event Action? InputPhase;
 
+    /// <summary>Runs after the tweens, before drawing: the immediate-mode GUI's pass (<see cref="UI.ImmediateGui"/>).</summary>
+    public event Action? GuiPhase;
+
     /// <summary>Runs last in every frame.</summary>
     public event Action? DrawPhase;
 
@@ -104,6 +108,9 @@ public sealed class GameLoop
 
             Phase = FramePhase.Tweens;
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+
+            Phase = FramePhase.Gui;
+            RunHandlers(GuiPhase, "GUI");
 
             Phase = FramePhase.Draw;
             RunHandlers(DrawPhase, "draw");

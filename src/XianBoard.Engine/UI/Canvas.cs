@@ -77,6 +77,9 @@ public sealed class Canvas : Component
     public static Canvas? Of(Component component) =>
         component.IsDestroyed ? null : component.SceneObject.GetComponentInParent<Canvas>();
 
+    /// <summary>The canvas that takes the scene's input: its first active one, or null.</summary>
+    public static Canvas? FindMain(GameScene scene) => scene.FindComponents<Canvas>().FirstOrDefault(c => c.IsActiveAndEnabled);
+
     /// <summary>The scale factor of a window: the smaller of width / 720 and height / 1280.</summary>
     public static float ScaleFor(int screenWidth, int screenHeight) =>
         MathF.Min(Math.Max(1, screenWidth) / ReferenceWidth, Math.Max(1, screenHeight) / ReferenceHeight);

@@ -152,15 +152,12 @@ public sealed class Image : Graphic, ILayoutElement
     /// The nine parts of a sliced image as pairs of a local rectangle and the region of the sprite on it,
     /// row by row from the bottom left; parts of no width or height are left out.
     /// </summary>
-    private IEnumerable<(Rect Local, Rect Region)> Slices()
-    {
-        if (!IsSliced)
-        {
-            yield break;
-        }
+    private IEnumerable<(Rect Local, Rect Region)> Slices() =>
+        IsSliced ? Slices(Sprite!, RectTransform?.Rect ?? default) : [];
 
-        var sprite = Sprite!;
-        var rect = RectTransform?.Rect ?? default;
+    /// <summary>The nine parts of a bordered sprite laid over a rectangle (see <see cref="ImageType.Sliced"/>).</summary>
+    internal static IEnumerable<(Rect Local, Rect Region)> Slices(Sprite sprite, Rect rect)
+    {
         var border = sprite.Border;
         var unitsPerPixel = 100f / sprite.PixelsPerUnit;
         var (left, right) = Fit(border.X * unitsPerPixel, border.Z * unitsPerPixel, rect.Width);

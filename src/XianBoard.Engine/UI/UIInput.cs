@@ -87,7 +87,9 @@ public interface IKeyboardTarget
 /// graphic under it that accepts taps (see <see cref="Raycast"/>); the down, up, click, drag and scroll
 /// handlers are looked for on that graphic's object and then its ancestors. A click needs the release
 /// over the same click handler and no drag in between. Presses that no UI graphic blocks go to the world
-/// behind the UI through <see cref="WorldPointer"/> (down, up and click).
+/// behind the UI through <see cref="WorldPointer"/> (down, up and click). A press on a window of the loop's
+/// <see cref="ImmediateGui"/> goes to that GUI instead, with the rest of its press, whether or not this input
+/// is <see cref="Enabled"/>; while it is switched off nothing else reaches the canvas or the world.
 /// </summary>
 public sealed class UIInput
 {
@@ -98,10 +100,33 @@ public sealed class UIInput
     private readonly Queue<Action> pending = new();
     private readonly Dictionary<int, PressState> presses = new();
     private IKeyboardTarget? focus;
+    private bool enabled = true;
 
     internal UIInput(Canvas canvas)
     {
         this.canvas = canvas;
+    }
+
+    /// <summary>
+    /// While false no pointer event reaches the canvas's controls or the world behind it (the immediate-mode
+    /// GUI still gets its own); presses under way are dropped, a drag ending there and then.
+    /// </summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (!value)
+            {
+                DropPresses();
+            }
+        }
     }
 
     /// <summary>Pointer events that no UI graphic blocks: for the board's colliders.</summary>
@@ -196,6 +221,8 @@ public sealed class UIInput
 
     private long CurrentFrame => canvas.GameLoop?.Clock.FrameCount ?? 0;
 
+    private ImmediateGui? Gui => canvas.GameLoop is { } loop ? ImmediateGui.For(loop) : null;
+
     internal void RunInputPhase() => Drain();
 
     private static void Visit(SceneObject node, Vector2 world, bool blocks, Media.Rect? clip, ref Graphic? hit)
@@ -277,6 +304,11 @@ public sealed class UIInput
         }
 
         presses.Remove(pointerId);
+        if (Gui?.TakePointerDown(screen, pointerId) == true || !enabled)
+        {
+            return;
+        }
+
         var hit = Raycast(screen);
         var e = Event(PointerEventKind.Down, screen, pointerId, screen);
         if (hit is null)
@@ -309,7 +341,7 @@ public sealed class UIInput
             PrimaryPosition = screen;
         }
 
-        if (!presses.TryGetValue(pointerId, out var press) || press.World)
+        if (Gui?.TakePointerMove(screen, pointerId) == true || !presses.TryGetValue(pointerId, out var press) || press.World)
         {
             return;
         }
@@ -343,7 +375,7 @@ public sealed class UIInput
             PrimaryPosition = screen;
         }
 
-        if (!presses.Remove(pointerId, out var press))
+        if (Gui?.TakePointerUp(screen, pointerId) == true || !presses.Remove(pointerId, out var press))
         {
             return;
         }
@@ -384,10 +416,28 @@ public sealed class UIInput
 
     private void HandleWheel(Vector2 screen, Vector2 delta)
     {
+        if (!enabled || Gui?.IsOverWindow(screen) == true)
+        {
+            return;
+        }
+
         var handler = FindHandler<IScrollHandler>(Raycast(screen)?.SceneObject);
         if (handler is not null)
         {
             Safe(() => handler.OnScroll(Event(PointerEventKind.Move, screen, -1, screen, default, delta)), "scroll");
+        }
+    }
+
+    private void DropPresses()
+    {
+        var dropped = presses.Values.ToList();
+        presses.Clear();
+        foreach (var press in dropped)
+        {
+            if (press.Dragging && press.Drag is IEndDragHandler end && press.Drag is Component { IsDestroyed: false })
+            {
+                Safe(() => end.OnEndDrag(Event(PointerEventKind.Up, press.Last, 0, press.Start)), "end-drag");
+            }
         }
     }
 

@@ -132,6 +132,61 @@ public sealed class UITestDriver
         Host.RunFrame();
     }
 
+    /// <summary>The loop's immediate-mode GUI.</summary>
+    public ImmediateGui Gui => ImmediateGui.For(Host.Loop);
+
+    /// <summary>
+    /// Clicks the GUI button with the label drawn in the last frame: a press and release at its centre
+    /// through the canvas's input, as the backend sends them, then one frame. Fails when no such button was
+    /// drawn or another window lies over it.
+    /// </summary>
+    public void ClickGuiButton(string label)
+    {
+        var button = Gui.Buttons.FirstOrDefault(b => b.Label == label)
+            ?? throw new UITestException($"no GUI button '{label}' was drawn (drawn: {string.Join(", ", Gui.Buttons.Select(b => $"'{b.Label}'"))})");
+        var centre = button.Rect.Center;
+        var top = Gui.Windows.LastOrDefault(w => w.Rect.Contains(centre));
+        if (top is null || top.Id != button.WindowId)
+        {
+            throw new UITestException($"the GUI button '{label}' is covered by {(top is null ? "nothing of its window" : $"the window '{top.Title}'")}");
+        }
+
+        var screen = Gui.GuiToScreen(centre);
+        Canvas.Input.PointerDown(screen);
+        Canvas.Input.PointerUp(screen);
+        Host.RunFrame();
+    }
+
+    /// <summary>
+    /// Drags a GUI window by its drag strip: a press at the strip's centre, moves by an offset in GUI pixels
+    /// (x right, y down) in steps, one frame per step, and the release. Fails when the window has no strip.
+    /// </summary>
+    public void DragGuiWindow(int windowId, Vector2 guiOffset, int steps = 4)
+    {
+        var shown = Gui.Windows.FirstOrDefault(w => w.Id == windowId)
+            ?? throw new UITestException($"no GUI window {windowId} was drawn");
+        var strip = shown.DragStrip ?? throw new UITestException($"the GUI window '{shown.Title}' has no drag strip");
+        var start = shown.Rect.Position + strip.Center;
+        steps = Math.Max(1, steps);
+        Canvas.Input.PointerDown(Gui.GuiToScreen(start));
+        Host.RunFrame();
+        for (var i = 1; i <= steps; i++)
+        {
+            Canvas.Input.PointerMove(Gui.GuiToScreen(start + (guiOffset * i / steps)));
+            Host.RunFrame();
+        }
+
+        Canvas.Input.PointerUp(Gui.GuiToScreen(start + guiOffset));
+        Host.RunFrame();
+    }
+
+    /// <summary>Presses Escape, as the backend reports it, then runs one frame.</summary>
+    public void SendEscape()
+    {
+        Gui.KeyDown(GuiKey.Escape);
+        Host.RunFrame();
+    }
+
     private static string Describe(SceneObject o) => o.Path;
 
     private static Vector2 ClippedCentre(RectTransform rect) => VisibleArea(rect, out _).Center;

@@ -42,6 +42,10 @@ public sealed class App : Component
     [NotCloned]
     private SettingsStore? settings;
 
+    /// <summary>The immediate-mode GUI whose pass draws the developer panel; none before start-up.</summary>
+    [NotCloned]
+    private ImmediateGui? gui;
+
     public static ResourceCache? Resources { get; set; }
 
     public static ConfigService? Config { get; set; }
@@ -99,6 +103,7 @@ public sealed class App : Component
         Effects = null;
         Loop = null;
         LevelAfterLogin = null;
+        EditorDebugPanel.ResetForTests();
         RewardedAdService.ResetForTests();
     }
 
@@ -139,6 +144,11 @@ public sealed class App : Component
         if ((GameLoop ?? Engine.Hosting.GameLoop.Current) is { } loop)
         {
             UIServices.For(loop).InlineIconSource = ResourceDisplay.InlineIcon;
+
+            // Every GUI pass draws the developer panel (it draws nothing unless it is open in the editor).
+            gui = ImmediateGui.For(loop);
+            gui.Skin = GuiLook.Create();
+            gui.Pass += EditorDebugPanel.Draw;
         }
 
         var config = new ConfigService(resources);
@@ -217,6 +227,14 @@ public sealed class App : Component
 
     protected override void OnDestroy()
     {
+        // First, so that the input the panel switched off is never left off.
+        EditorDebugPanel.Close();
+        if (gui is not null)
+        {
+            gui.Pass -= EditorDebugPanel.Draw;
+            gui = null;
+        }
+
         RewardedAdService.Instance.Dispose();
         if (Login is { } login)
         {
