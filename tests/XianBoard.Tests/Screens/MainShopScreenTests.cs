@@ -453,10 +453,35 @@ public sealed class MainShopScreenTests : IDisposable
         Assert.Equal(0, g.Profile.DailyPurchaseCount("d1"));
         Assert.Equal(0, Popups);
 
+        // A change of the balances clears the mark, yet nothing can be bought: the hub's point stays dark until
+        // the Yuanbao would fit again.
+        g.Profile.GrantReward("diamond:1");
+        Assert.False(g.Profile.IsShopViewed);
+        Assert.False(g.Driver.IsActive(ShopPoint));
+        Assert.True(g.Profile.SpendCurrency("yuanbao:1000"));
+        Assert.True(g.Driver.IsActive(ShopPoint));
+
         // Without a pinned row the gift says so and cannot be claimed; redraws are unlimited.
         Assert.Equal(ShopUI.NoOfferText, Text(Shop + "Pinned/Goods"));
         Assert.False(g.Driver.IsInteractable(Claim));
         Assert.Equal(ShopUI.UnlimitedText, Text(RedrawCount));
+    }
+
+    [Fact]
+    public void TheHubsPointWaitsForARotationOfferToBeInTheRotationAndGoesOutOnceTheShopIsViewed()
+    {
+        var g = Start(t => t.Add("tbshopitem", new { id = "y1", name = "Diamond Pouch", reward = "diamond:10", price = "yuanbao:100", enabled = true, placement = ShopItemPlacement.Rotation }));
+        _ = g.OpenHub();
+        Assert.False(g.Profile.IsShopViewed);
+        Assert.False(g.Driver.IsActive(ShopPoint));
+
+        OpenFromHub();
+        CloseShop();
+        Assert.False(g.Driver.IsActive(ShopPoint));
+        g.Profile.GrantReward("yuanbao:1");
+        Assert.True(g.Driver.IsActive(ShopPoint));
+        g.Profile.MarkShopViewed();
+        Assert.False(g.Driver.IsActive(ShopPoint));
     }
 
     [Fact]
