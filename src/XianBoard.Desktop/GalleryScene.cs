@@ -33,6 +33,8 @@ public static class GalleryScene
         new("detail", "the text popup over the codex", 20, TextDetailOverCodex),
         new("hub", "the main hub with balances and the codex's red point lit", 20, OpenHub),
         new("level_select", "level selection with two cleared levels, the third chosen and the fourth locked", 20, OpenLevelSelect),
+        new("daily_challenge", "the daily challenge of the day once its unlock level is cleared: world, Gongfa, artifacts and rewards", 20, OpenDailyChallenge),
+        new("daily_challenge_rules", "the rules of the daily challenge over it", 20, RulesOverDailyChallenge),
         new("achievements", "the achievements over the hub: two rewards waiting, three under way, the claimed ones below", 20, OpenAchievements),
         new("hub_achievement_point", "the main hub with the achievements' red point lit: a reward waits", 20, HubWithAchievementWaiting),
         new("battle", "the tutorial's battle after its first round, its active Gongfa used, two artifacts and a Fabao", 480, BattleAfterFirstRound),
@@ -195,6 +197,27 @@ public static class GalleryScene
         }
 
         windows.Open(Ids.LevelSelect).Forget("level selection");
+    }
+
+    // The challenge's unlock level won, so the hub's challenge button opens today's challenge.
+    private static async Task OpenDailyChallenge(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        var unlock = DailyChallengeGenerator.UnlockLevel(App.Config?.Tables) ?? "";
+        foreach (var level in new[] { "tutorial_1", unlock })
+        {
+            profile.RecordLevelResult(new XianBoard.Battle.BattleResult { victory = true, levelId = level, stage = 3 });
+        }
+
+        await FrameTasks.NextFrame();
+        windows.GetOpenView<MainHUD>(Ids.MainHub)?.tiaozhanBtn?.OnClick.Invoke();
+    }
+
+    private static async Task RulesOverDailyChallenge(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenDailyChallenge(windows, profile);
+        await FrameTasks.NextFrame();
+        windows.GetOpenView<ChallengeUI>(Ids.DailyChallenge)?.helpButton?.OnClick.Invoke();
     }
 
     // Four videos watched (as the service counts them) and the first milestone claimed.

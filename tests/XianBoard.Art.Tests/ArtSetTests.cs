@@ -51,7 +51,7 @@ public sealed class ArtSetTests(ArtFixture art) : IClassFixture<ArtFixture>
             ArtPaths.Card, ArtPaths.Tab, ArtPaths.TabSelected, ArtPaths.ToggleOn, ArtPaths.ToggleOff, ArtPaths.ProgressBack, ArtPaths.ProgressFill,
             ArtPaths.TipPlate, ArtPaths.CloseButton, ArtPaths.BackButton, ArtPaths.ForwardButton,
             ArtPaths.LoginBackground, ArtPaths.HubBackground, ArtPaths.LevelSelectBackground, ArtPaths.ShopBackground,
-            ArtPaths.CollectionBackground, ArtPaths.ResultBackground,
+            ArtPaths.CollectionBackground, ArtPaths.ResultBackground, ArtPaths.ChallengeBackground,
         ]);
         return paths;
     }

@@ -13,7 +13,7 @@ public class MenuWindowTests
     internal const string LoginTap = "360,940@10";
     private const string StartTap = "360,1020@200";
 
-    private const string Profile = """{"yuanbao":1280,"diamond":45,"levelProgress":[{"levelId":"tutorial_1","maxStage":3,"firstRewardClaimed":true},{"levelId":"qingshi_2","maxStage":2}]}""";
+    internal const string Profile = """{"yuanbao":1280,"diamond":45,"levelProgress":[{"levelId":"tutorial_1","maxStage":3,"firstRewardClaimed":true},{"levelId":"qingshi_2","maxStage":2}]}""";
 
     private static string ScreensFolder()
     {

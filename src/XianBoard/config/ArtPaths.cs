@@ -166,5 +166,6 @@ public static partial class ContentWords
         public const string ShopBackground = BackgroundFolder + "shop";
         public const string CollectionBackground = BackgroundFolder + "collection";
         public const string ResultBackground = BackgroundFolder + "result";
+        public const string ChallengeBackground = BackgroundFolder + "challenge";
     }
 }

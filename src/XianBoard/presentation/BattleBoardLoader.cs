@@ -57,13 +57,35 @@ public sealed class BattleBoardLoader
         var level = tables.TbLevel.Get(levelId);
         var world = tables.TbWorld.Get(level.worldId);
 
-        var boardTemplate = resources.LoadTemplate(BoardTemplates.BoardPath);
+        var (boardTemplate, city) = LoadTemplates(world, resources.LoadTemplate);
+        UnloadBoard();
+        boardObject = SceneObject.Instantiate(boardTemplate, worldRoot is { IsDestroyed: false } root ? root.SceneObject : null);
+        boardView = boardObject.GetComponent<GridView>()!;
+        var shownCity = SceneObject.Instantiate(city, boardObject);
+
+        App.Effects?.BindRoot(boardObject.Transform);
+        boardView.SetCityPresentation(shownCity);
+        boardView.BindBoard(battle.Board, battle.State);
+        Subscribe(battle, boardView);
+    }
+
+    /// <summary>
+    /// The board template and the world's city, loaded by path through <paramref name="loadTemplate"/> and checked:
+    /// a board template with its <see cref="GridView"/> and a city whose <see cref="ChengchiPresentation"/> is
+    /// valid. Fails with the board-template or city text (followed by the path) otherwise. The daily challenge
+    /// checks a battle through this before it starts one, so both fail alike.
+    /// </summary>
+    public static (SceneObject Board, ChengchiPresentation City) LoadTemplates(cfg.World world, Func<string, SceneObject?> loadTemplate)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(loadTemplate);
+        var boardTemplate = loadTemplate(BoardTemplates.BoardPath);
         if (boardTemplate?.GetComponent<GridView>() is null)
         {
             throw new InvalidOperationException(BoardTemplateText + BoardTemplates.BoardPath);
         }
 
-        var cityTemplate = resources.LoadTemplate(world.templatePath);
+        var cityTemplate = loadTemplate(world.templatePath);
         if (cityTemplate is null)
         {
             throw new InvalidOperationException(CityPrefix + world.id + MissingCityText + world.templatePath);
@@ -75,15 +97,7 @@ public sealed class BattleBoardLoader
             throw new InvalidOperationException(CityPrefix + world.id + InvalidCityText + world.templatePath);
         }
 
-        UnloadBoard();
-        boardObject = SceneObject.Instantiate(boardTemplate, worldRoot is { IsDestroyed: false } root ? root.SceneObject : null);
-        boardView = boardObject.GetComponent<GridView>()!;
-        var shownCity = SceneObject.Instantiate(city, boardObject);
-
-        App.Effects?.BindRoot(boardObject.Transform);
-        boardView.SetCityPresentation(shownCity);
-        boardView.BindBoard(battle.Board, battle.State);
-        Subscribe(battle, boardView);
+        return (boardTemplate, city);
     }
 
     /// <summary>Removes the board: its handlers first, then its objects. Nothing when no board is loaded.</summary>

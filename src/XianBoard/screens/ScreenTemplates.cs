@@ -12,6 +12,7 @@ public static class ScreenTemplates
         store.RegisterTemplate(CodexTemplate.Path, CodexTemplate.Build);
         store.RegisterTemplate(MainHubTemplate.Path, MainHubTemplate.Build);
         store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
+        store.RegisterTemplate(ChallengeTemplate.Path, ChallengeTemplate.Build);
         store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
         store.RegisterTemplate(MainShopTemplate.Path, MainShopTemplate.Build);
         store.RegisterTemplate(BattleTemplate.Path, BattleTemplate.Build);

@@ -12,10 +12,11 @@ internal enum BackdropScene
     Shop,
     Collection,
     Result,
+    Challenge,
 }
 
 /// <summary>
-/// The big pictures: the six screen backgrounds (one night-sky family, each with its own light and skyline),
+/// The big pictures: the seven screen backgrounds (one night-sky family, each with its own light and skyline),
 /// each world's battle backdrop with its gate and two doors, and the worlds' medallions.
 /// </summary>
 internal static class SceneryPainter
@@ -38,6 +39,7 @@ internal static class SceneryPainter
         (ArtPaths.ShopBackground, BackdropScene.Shop),
         (ArtPaths.CollectionBackground, BackdropScene.Collection),
         (ArtPaths.ResultBackground, BackdropScene.Result),
+        (ArtPaths.ChallengeBackground, BackdropScene.Challenge),
     ];
 
     public static void Background(SKCanvas c, BackdropScene scene)
@@ -122,6 +124,19 @@ internal static class SceneryPainter
                 Landscape.Ridge(c, seed, w, h, 1150f, 980f, 5, Tone.Mix(Tone.Gold, Tone.Night, 0.5f), Tone.Dark(Tone.Night, 0.1f));
                 Landscape.Cliff(c, seed, 360f, 1050f, 90f, 1300f, Tone.Mix(Tone.Gold, Tone.Night, 0.6f), Tone.Dark(Tone.Night, 0.1f));
                 Landscape.Pavilion(c, 360f, 1050f, 1.4f, 2, Tone.Dark(Tone.Night, 0.1f), Tone.Dark(Tone.Night, 0.3f), Tone.Alpha(Tone.Gold, 0.9f));
+                break;
+            case BackdropScene.Challenge:
+                // The trial of the day: a cinnabar dawn behind a lone peak and its arena pavilion, lanterns along the way up.
+                Landscape.Sky(c, w, h, [Tone.Night, Tone.Mix(Tone.Night, Tone.Cinnabar, 0.45f), Tone.Mix(Tone.Cinnabar, Tone.Gold, 0.4f), Tone.Light(Tone.Gold, 0.2f)], [0f, 0.32f, 0.58f, 0.72f]);
+                Landscape.Stars(c, seed, w, h * 0.28f, 36, Tone.Paper);
+                Rays(c, 360f, 860f, Tone.Alpha(Tone.Light(Tone.Gold, 0.5f), 0.22f));
+                Draw.Glow(c, 360f, 860f, 260f, Tone.Alpha(Tone.Light(Tone.Gold, 0.4f), 0.55f));
+                Ranges(c, seed, Tone.Mix(Tone.Cinnabar, Tone.Mist, 0.5f), Tone.Dark(Tone.Cinnabar, 0.6f), Tone.Dark(Tone.Night, 0.2f), 780f);
+                Landscape.Cliff(c, seed, 360f, 1010f, 120f, 1300f, Tone.Dark(Tone.Cinnabar, 0.7f), Tone.Dark(Tone.Night, 0.3f));
+                Landscape.Pavilion(c, 360f, 1010f, 1.6f, 3, Tone.Dark(Tone.Night, 0.15f), Tone.Dark(Tone.Night, 0.35f), Tone.Alpha(Tone.Light(Tone.Gold, 0.3f), 0.9f));
+                LanternString(c, 170f, 7, Tone.Light(Tone.Gold, 0.2f));
+                Landscape.Cranes(c, seed, 180f, 300f, 3, 1.0f, Tone.Alpha(Tone.Paper, 0.7f));
+                Landscape.Mist(c, w, 1080f, 80f, Tone.Alpha(Tone.Light(Tone.Cinnabar, 0.5f), 0.25f));
                 break;
         }
 

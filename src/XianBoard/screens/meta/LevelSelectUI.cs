@@ -440,10 +440,10 @@ public sealed class LevelSelectUI : ScreenView
     /// <summary>
     /// Opens the battle with its open data (a level id or a whole set-up) and waits for its visit to end. When
     /// the battle screen could not be opened at all, the hub comes back with the tip, so the window is never left
-    /// empty; a battle that was shown returns to the hub through its own result screen. The options' restart
-    /// opens the battle the same way.
+    /// empty; a battle that was shown returns to the hub through its own result screen. The options' restart and
+    /// the daily challenge open the battle the same way; <paramref name="failureTip"/> replaces the level's tip.
     /// </summary>
-    public static async Task OpenBattle(WindowManager windows, object? data, string levelId)
+    public static async Task OpenBattle(WindowManager windows, object? data, string levelId, string? failureTip = null)
     {
         ArgumentNullException.ThrowIfNull(windows);
         var shown = false;
@@ -455,7 +455,7 @@ public sealed class LevelSelectUI : ScreenView
         {
             Log.Error($"the level {levelId} could not be started", error);
             windows.Open(Ids.MainHub).Forget("the hub after a level that could not start");
-            windows.ShowTip(CannotStartText(levelId));
+            windows.ShowTip(failureTip ?? CannotStartText(levelId));
         }
     }
 }

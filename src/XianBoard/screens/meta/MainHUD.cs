@@ -147,13 +147,6 @@ public sealed class MainHUD : ScreenView
         UiHelpers.SetActive(shopRedPoint, HubRedPoints.Shop(tables, profile));
     }
 
-    /// <summary>
-    /// The level whose clearing opens the daily challenge: the challenge settings row's unlock level (the
-    /// tables refuse a set with worlds but no such row); none without tables or row.
-    /// </summary>
-    public static string? ChallengeUnlockLevel(Tables? tables) =>
-        tables?.TbDailyChallenge.GetOrDefault(ContentWords.SettingsId)?.unlockLevelId;
-
     private void Unsubscribe()
     {
         if (subscribed is not { } profile)
@@ -225,7 +218,7 @@ public sealed class MainHUD : ScreenView
     /// <summary>The daily challenge opens once its unlock level is cleared; before that the player is told which level opens it.</summary>
     private void OnChallengeClicked()
     {
-        var unlockLevel = ChallengeUnlockLevel(Tables);
+        var unlockLevel = DailyChallengeGenerator.UnlockLevel(Tables);
         if (unlockLevel is not null && Profile?.IsLevelCleared(unlockLevel) == true)
         {
             Open(Ids.DailyChallenge);
