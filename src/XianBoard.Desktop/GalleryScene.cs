@@ -53,7 +53,13 @@ public static class GalleryScene
         new("roster", "the roster of a run with six characters, one of them selected", 20, OpenRoster),
         new("character_detail", "the detail popup of a character of the run, with its release price, over the roster", 20, CharacterDetailOverRoster),
         new("fabao_detail", "the detail popup of an owned Fabao over the battle shop", 20, FabaoDetailOverShop),
-        new("main_shop", "the main shop over the hub: four offers of a fixed draw, the pinned gift claimed once, two redraws left", 20, OpenMainShop),
+        new("artifacts", "the artifact collection: two artifacts equipped, a third won and selected, ready to equip, the fourth locked", 20, OpenArtifacts),
+        new("fabao", "the Fabao collection with some Fabao won, a locked one selected", 20, OpenFabao),
+        new("gongfa", "the Gongfa list: one running, one owned, one sold in the shop, one locked", 20, OpenGongfa),
+        new("gongfa_detail", "the detail of the running Gongfa over the Gongfa list", 20, GongfaDetail),
+        new("outfits", "the outfit screen on the male tab, the topknot and the robe worn, the crown behind a video", 20, OpenOutfits),
+        new("outfits_female", "the outfit screen on the female tab, the bun worn and the others previewed", 20, OpenFemaleOutfits),
+        new("main_shop", "the main shop over the hub: six offers of a fixed draw, the pinned gift claimed once, two redraws left", 20, OpenMainShop),
         new("main_shop_detail", "the detail panel of a Fabao offer in the main shop", 20, MainShopDetail),
         new("main_shop_video", "the advertising stand-in's video while the main shop's pinned gift is claimed", 90, MainShopVideo),
         new("main_shop_reward", "the reward popup over the main shop after a Diamond offer was bought", 90, MainShopReward),
@@ -474,5 +480,58 @@ public static class GalleryScene
         await OpenRoster(windows, profile);
         var battle = App.Battle!;
         windows.Open(Ids.CharacterDetail, CharacterDetailRequest.FromInstance(battle.State.roster[3])).Forget("the character detail");
+    }
+
+    // Both free artifacts worn, the prayer beads won (not yet looked at) and selected, the scale still locked.
+    private static Task OpenArtifacts(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.GrantReward("artifact:ar_merit_beads");
+        profile.EquipArtifact("ar_star_compass");
+        profile.EquipArtifact("ar_jade_abacus");
+        windows.Open(Ids.ArtifactCollection, "ar_merit_beads").Forget("the artifacts");
+        return Task.CompletedTask;
+    }
+
+    private static Task OpenFabao(WindowManager windows, PlayerProfileStore profile)
+    {
+        foreach (var id in new[] { "fb_mirror", "fb_lotus_lamp" })
+        {
+            profile.GrantReward("fabao:" + id);
+        }
+
+        windows.Open(Ids.FabaoCollection, "fb_treasure_bowl").Forget("the Fabao");
+        return Task.CompletedTask;
+    }
+
+    // The palm won and running; the breathing art is the free one.
+    private static Task OpenGongfa(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.GrantReward("gongfa:gf_vajra");
+        profile.SetRunningGongfa("gf_vajra");
+        windows.Open(Ids.GongfaCollection).Forget("the Gongfa");
+        return Task.CompletedTask;
+    }
+
+    private static async Task GongfaDetail(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenGongfa(windows, profile);
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<GongfaUI>(Ids.GongfaCollection) is { Rows.Count: > 0 });
+        windows.GetOpenView<GongfaUI>(Ids.GongfaCollection)!.Rows[1].detailButton?.OnClick.Invoke();
+    }
+
+    private static Task OpenOutfits(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.EquipOutfit(cfg.ContentWords.Outfits.HairSlot, "of_male_topknot");
+        profile.EquipOutfit(cfg.ContentWords.Outfits.RobeSlot, "of_male_azure_robe");
+        windows.Open(Ids.Outfits).Forget("the outfits");
+        return Task.CompletedTask;
+    }
+
+    private static async Task OpenFemaleOutfits(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.EquipOutfit(cfg.ContentWords.Outfits.HairSlot, "of_female_cloud_bun");
+        windows.Open(Ids.Outfits).Forget("the outfits");
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<FuzhuangUI>(Ids.Outfits) is not null);
+        windows.GetOpenView<FuzhuangUI>(Ids.Outfits)!.femaleButton?.OnClick.Invoke();
     }
 }

@@ -19,6 +19,7 @@ public sealed class ArtSetTests(ArtFixture art) : IClassFixture<ArtFixture>
         paths.UnionWith(t.TbArtifact.DataList.Select(a => ContentWords.SpriteFolders.Artifact + a.id));
         paths.UnionWith(t.TbOutfit.DataList.SelectMany(o => new[] { o.iconPath, o.layerPath }));
         paths.UnionWith(ContentWords.Outfits.Genders.Select(ArtPaths.OutfitBase));
+        paths.Add(ArtPaths.OutfitPlaceholder);
         foreach (var world in t.TbWorld.DataList)
         {
             paths.Add(world.iconPath);
@@ -47,7 +48,7 @@ public sealed class ArtSetTests(ArtFixture art) : IClassFixture<ArtFixture>
             ArtPaths.LevelCard, ArtPaths.LevelCardCleared, ArtPaths.LevelCardSelected, ArtPaths.GuideHand, ArtPaths.GuideDialog,
             ArtPaths.AchievementCard, ArtPaths.AchievementCardClaimable, ArtPaths.CompletedMark,
             ArtPaths.ShopOfferCard, ArtPaths.ShopPinnedBanner, ArtPaths.TimerIcon,
-            ArtPaths.ButtonPrimary, ArtPaths.ButtonAccent, ArtPaths.ButtonSecondary, ArtPaths.ButtonDisabled, ArtPaths.Panel, ArtPaths.Popup,
+            ArtPaths.ButtonPrimary, ArtPaths.ButtonAccent, ArtPaths.ButtonSecondary, ArtPaths.ButtonDisabled, ArtPaths.ButtonTinted, ArtPaths.Panel, ArtPaths.Popup,
             ArtPaths.Card, ArtPaths.Tab, ArtPaths.TabSelected, ArtPaths.ToggleOn, ArtPaths.ToggleOff, ArtPaths.ProgressBack, ArtPaths.ProgressFill,
             ArtPaths.TipPlate, ArtPaths.CloseButton, ArtPaths.BackButton, ArtPaths.ForwardButton,
             ArtPaths.LoginBackground, ArtPaths.HubBackground, ArtPaths.LevelSelectBackground, ArtPaths.ShopBackground,

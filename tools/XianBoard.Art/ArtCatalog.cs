@@ -65,6 +65,8 @@ public static class ArtCatalog
             Add(new ArtItem { Path = ArtPaths.OutfitBase(g), Width = OutfitPainter.Width, Height = OutfitPainter.Height, PivotY = OutfitPainter.PivotY, Paint = (c, _) => OutfitPainter.Base(c, g) });
         }
 
+        Add(new ArtItem { Path = ArtPaths.OutfitPlaceholder, Width = OutfitPainter.Width, Height = OutfitPainter.Height, PivotY = OutfitPainter.PivotY, Paint = (c, _) => OutfitPainter.Placeholder(c) });
+
         foreach (var row in tables.TbOutfit.DataList)
         {
             var outfit = row;

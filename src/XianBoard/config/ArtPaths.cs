@@ -22,6 +22,9 @@ public static partial class ContentWords
         /// <summary>The bare figure an outfit's layers fit, one per gender ("male", "female").</summary>
         public static string OutfitBase(string gender) => SpriteFolders.Outfit + "base_" + gender;
 
+        /// <summary>The bare figure of the outfit screen: what a layer without an outfit shows (for either figure).</summary>
+        public const string OutfitPlaceholder = SpriteFolders.Outfit + "placeholder";
+
         // A world's city template is built from these four pictures under its template path.
         public const string CityBackdrop = "backdrop";
         public const string CityGate = "gate";
@@ -121,6 +124,9 @@ public static partial class ContentWords
         public const string ButtonAccent = KitFolder + "button_accent";
         public const string ButtonSecondary = KitFolder + "button_secondary";
         public const string ButtonDisabled = KitFolder + "button_disabled";
+
+        /// <summary>A pale button face that a screen tints with a state's colour (the Gongfa rows' actions).</summary>
+        public const string ButtonTinted = KitFolder + "button_tint";
         public const string Panel = KitFolder + "panel";
         public const string Popup = KitFolder + "popup";
         public const string Card = KitFolder + "card";

@@ -236,12 +236,16 @@ public static partial class ContentWords
     {
         public const string Male = "male";
         public const string Female = "female";
-        public const string HairSlot = "hair";
+        /// <summary>The whole figure under the garments; no shipped outfit fills it, so the figure shows its placeholder there.</summary>
+        public const string BodySlot = "body";
         public const string RobeSlot = "robe";
+        public const string HairSlot = "hair";
         public const string OrnamentSlot = "ornament";
 
         public static readonly IReadOnlyList<string> Genders = [Male, Female];
-        public static readonly IReadOnlyList<string> Slots = [HairSlot, RobeSlot, OrnamentSlot];
+
+        /// <summary>The slots of the outfit screen's figure in drawing order, lowest layer first.</summary>
+        public static readonly IReadOnlyList<string> Slots = [BodySlot, RobeSlot, HairSlot, OrnamentSlot];
     }
 
     /// <summary>Sprite folders for collectibles whose icon is found by id.</summary>

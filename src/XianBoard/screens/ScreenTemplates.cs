@@ -15,6 +15,10 @@ public static class ScreenTemplates
         store.RegisterTemplate(ChallengeTemplate.Path, ChallengeTemplate.Build);
         store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
         store.RegisterTemplate(MainShopTemplate.Path, MainShopTemplate.Build);
+        store.RegisterTemplate(CollectionTemplates.ArtifactsPath, CollectionTemplates.BuildArtifacts);
+        store.RegisterTemplate(CollectionTemplates.FabaoPath, CollectionTemplates.BuildFabao);
+        store.RegisterTemplate(CollectionTemplates.GongfaPath, CollectionTemplates.BuildGongfa);
+        store.RegisterTemplate(OutfitTemplate.Path, OutfitTemplate.Build);
         store.RegisterTemplate(BattleTemplate.Path, BattleTemplate.Build);
         store.RegisterTemplate(MilestoneRewardTemplate.WelfarePath, MilestoneRewardTemplate.BuildWelfare);
         store.RegisterTemplate(MilestoneRewardTemplate.LoginRewardsPath, MilestoneRewardTemplate.BuildLoginRewards);

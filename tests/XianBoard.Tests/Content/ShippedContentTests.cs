@@ -113,6 +113,8 @@ public class ShippedContentTests
             ContentWords.Screens.CharacterSelect, ContentWords.Screens.Tribute, ContentWords.Screens.BattleResult,
             ContentWords.Screens.BattleShop, ContentWords.Screens.BattleShopItemDetail, ContentWords.Screens.BattleBag,
             ContentWords.Screens.CharacterDetail, ContentWords.Screens.EquipmentDetail,
+            ContentWords.Screens.ArtifactCollection, ContentWords.Screens.FabaoCollection, ContentWords.Screens.GongfaCollection,
+            ContentWords.Screens.Outfits,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
 

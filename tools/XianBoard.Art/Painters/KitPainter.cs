@@ -49,6 +49,7 @@ internal static class KitPainter
         new(ArtPaths.ButtonAccent, 192, 96, ArtBorder.All(40), c => Button(c, Tone.Cinnabar, Tone.Gold, true)),
         new(ArtPaths.ButtonSecondary, 192, 96, ArtBorder.All(40), c => Button(c, Tone.Mist, Tone.Light(Tone.Mist, 0.45f), true)),
         new(ArtPaths.ButtonDisabled, 192, 96, ArtBorder.All(40), c => Button(c, Tone.Disabled, Tone.Dark(Tone.Disabled, 0.25f), false)),
+        new(ArtPaths.ButtonTinted, 192, 96, ArtBorder.All(40), c => Button(c, Tone.Light(Tone.Paper, 0.6f), Tone.Mix(Tone.Paper, Tone.Mist, 0.35f), true)),
         new(ArtPaths.Panel, 192, 192, ArtBorder.All(64), Panel),
         new(ArtPaths.Popup, 256, 256, ArtBorder.All(96), Popup),
         new(ArtPaths.Card, 144, 176, ArtBorder.All(44), Card),

@@ -25,9 +25,17 @@ internal static class OutfitPainter
 
     private static float Shoulder(string gender) => gender == Outfits.Female ? 38f : 46f;
 
-    public static void Base(SKCanvas c, string gender)
+    /// <summary>
+    /// The screen's placeholder figure: the bare base with the narrower shoulders and no lashes, so every
+    /// robe of either figure covers it; a layer without an outfit shows it.
+    /// </summary>
+    public static void Placeholder(SKCanvas c) => Base(c, Outfits.Female, lashes: false);
+
+    public static void Base(SKCanvas c, string gender) => Base(c, gender, lashes: gender == Outfits.Female);
+
+    private static void Base(SKCanvas c, string gender, bool lashes)
     {
-        var female = gender == Outfits.Female;
+        var female = lashes;
         var skin = Tone.Skin;
         var shoulder = Shoulder(gender);
         Draw.Oval(c, new SKRect(X - 58f, FootY - 8f, X + 58f, FootY + 8f), Tone.Alpha(Tone.Night, 0.3f));
@@ -111,6 +119,10 @@ internal static class OutfitPainter
         var female = outfit.gender == Outfits.Female;
         switch (outfit.slot)
         {
+            case Outfits.BodySlot:
+                // A body outfit is a whole figure of its own under the garments.
+                Base(c, outfit.gender);
+                break;
             case Outfits.HairSlot:
                 if (words.Contains("bun") || (female && !words.Contains("topknot")))
                 {

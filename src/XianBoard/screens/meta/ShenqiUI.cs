@@ -1,0 +1,306 @@
+using System.Globalization;
+using cfg;
+using XianBoard.Engine.Media;
+using XianBoard.Engine.Scene;
+using XianBoard.Engine.Tasks;
+using XianBoard.Engine.UI;
+using XianBoard.Profile;
+using XianBoard.Shell;
+
+namespace XianBoard.Screens;
+
+/// <summary>
+/// The artifact collection: every artifact row in file order in a grid, the detail of the selected one with
+/// its state and the equip and unequip buttons, and the equip slots in equipping order (what the next battle
+/// takes). Opened with an artifact id, it selects that one first. Only a tap marks an artifact viewed, so the
+/// one selected on open keeps its red dot. The grid is built on open only; equipping re-marks its cells.
+/// </summary>
+public sealed class ShenqiUI : ScreenView
+{
+    /// <summary>Also what a locked Gongfa's action says.</summary>
+    public const string LockedText = "Locked";
+
+    public const string EquippedText = "Equipped";
+    public const string CanEquipText = "Ready to equip";
+    public const string SlotsFullText = "All slots are full";
+
+    /// <summary>The equipped count: how many, of how many slots.</summary>
+    public const string EquippedCountTemplate = "{0} of {1}";
+
+    /// <summary>The count while the slots are cleared: none, of how many slots.</summary>
+    public const string EmptySlotsTemplate = "0 of {0}";
+
+    /// <summary>How many artifacts a battle takes: the profile's own limit.</summary>
+    public const int SlotCount = PlayerProfileStore.MaxEquippedArtifacts;
+
+    public Button? closeButton;
+    public Label? completionText;
+    public CollectionItemUI? itemPrefab;
+    public SceneObject? itemContainer;
+    public Image? detailIconImage;
+    public Label? detailNameText;
+    public Label? detailDescriptionText;
+    public Label? detailStateText;
+    public SceneObject? detailLockObject;
+    public CollectionItemUI?[]? equippedSlots;
+    public Label? equippedCountText;
+    public Button? equipButton;
+    public Button? unequipButton;
+
+    [NotCloned]
+    private readonly List<CollectionItemUI> cells = new();
+
+    [NotCloned]
+    private string? selectedId;
+
+    public IReadOnlyList<CollectionItemUI> Cells => cells;
+
+    public string? SelectedId => selectedId;
+
+    private static Tables? Tables => App.Config?.Tables;
+
+    private static PlayerProfileStore? Profile => App.Profile is { IsLoaded: true } profile ? profile : null;
+
+    /// <summary>An artifact's icon by id from the reward display's folder, else the fallback portrait.</summary>
+    public static Sprite? Icon(string? id) => CollectionItemUI.LoadSpriteOrFallback(ContentWords.SpriteFolders.Artifact + id);
+
+    public override Task OnOpen(object? data)
+    {
+        selectedId = data as string;
+        UiHelpers.HideTemplate(itemPrefab);
+        UiHelpers.AddClickListener(closeButton, OnCloseClicked);
+        UiHelpers.AddClickListener(equipButton, OnEquipClicked);
+        UiHelpers.AddClickListener(unequipButton, OnUnequipClicked);
+
+        var tables = Tables;
+        var profile = Profile;
+        UiHelpers.SetText(completionText, tables is not null && profile is not null
+            ? CompletionOf(tables.TbArtifact.DataList, profile.UnlockedArtifacts, a => a.id, _ => true)
+            : TujianUI.NoDataText);
+        RebuildGrid();
+        return Task.CompletedTask;
+    }
+
+    public override Task OnClose()
+    {
+        UiHelpers.RemoveClickListener(closeButton, OnCloseClicked);
+        UiHelpers.RemoveClickListener(equipButton, OnEquipClicked);
+        UiHelpers.RemoveClickListener(unequipButton, OnUnequipClicked);
+        UiHelpers.DestroyAll(cells);
+        ClearSlots();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The share of the rows that count which the profile owns, as the completion label shows it.</summary>
+    internal static string CompletionOf<T>(IReadOnlyList<T> rows, IReadOnlyList<string> unlocked, Func<T, string> id, Func<T, bool> counts)
+    {
+        int total = 0, owned = 0;
+        foreach (var row in rows)
+        {
+            if (!counts(row))
+            {
+                continue;
+            }
+
+            total++;
+            if (UiHelpers.Contains(unlocked, id(row)))
+            {
+                owned++;
+            }
+        }
+
+        return UiHelpers.Percent(owned, total);
+    }
+
+    private void OnCloseClicked() => App.Windows?.Close(ContentWords.Screens.ArtifactCollection).Forget("closing the artifacts");
+
+    private void RebuildGrid()
+    {
+        UiHelpers.DestroyAll(cells);
+        var tables = Tables;
+        if (tables is null)
+        {
+            ClearDetail();
+            ClearSlots();
+            return;
+        }
+
+        var profile = Profile;
+        string? first = null;
+        var selectionShown = false;
+        foreach (var row in tables.TbArtifact.DataList)
+        {
+            first ??= row.id;
+            selectionShown |= row.id == selectedId;
+            var cell = UiHelpers.InstantiateActive(itemPrefab, itemContainer);
+            if (cell is null)
+            {
+                continue;
+            }
+
+            cell.SceneObject.Name = row.id;
+            cell.Bind(
+                row.id,
+                Icon(row.id),
+                quality: null,
+                unlocked: profile is not null && UiHelpers.Contains(profile.UnlockedArtifacts, row.id),
+                selected: row.id == selectedId,
+                equipped: profile?.IsArtifactEquipped(row.id) ?? false,
+                Select,
+                redDot: profile?.IsArtifactUnviewed(row.id) ?? false);
+            cells.Add(cell);
+        }
+
+        if (!selectionShown)
+        {
+            selectedId = first;
+        }
+
+        Refresh();
+    }
+
+    private void Select(string id)
+    {
+        selectedId = id;
+        Profile?.MarkArtifactViewed(id);
+        Refresh();
+    }
+
+    private void OnEquipClicked()
+    {
+        if (Profile is { } profile && !string.IsNullOrEmpty(selectedId))
+        {
+            profile.EquipArtifact(selectedId);
+            Refresh();
+        }
+    }
+
+    private void OnUnequipClicked()
+    {
+        if (Profile is { } profile && !string.IsNullOrEmpty(selectedId))
+        {
+            profile.UnequipArtifact(selectedId);
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        var tables = Tables;
+        var profile = Profile;
+        foreach (var cell in cells)
+        {
+            cell.SetSelected(cell.ItemId == selectedId);
+            cell.SetEquipped(profile?.IsArtifactEquipped(cell.ItemId) ?? false);
+            cell.SetRedDot(profile?.IsArtifactUnviewed(cell.ItemId) ?? false);
+        }
+
+        RefreshSlots(tables, profile);
+        RefreshDetail(tables, profile);
+    }
+
+    private void RefreshSlots(Tables? tables, PlayerProfileStore? profile)
+    {
+        IReadOnlyList<string> equipped = profile?.EquippedArtifacts ?? (IReadOnlyList<string>)[];
+        UiHelpers.SetText(equippedCountText, string.Format(CultureInfo.InvariantCulture, EquippedCountTemplate, equipped.Count, SlotCount));
+        if (equippedSlots is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < equippedSlots.Length; i++)
+        {
+            if (equippedSlots[i] is not { IsDestroyed: false } slot)
+            {
+                continue;
+            }
+
+            // An id whose row is gone leaves its slot empty; it still counts above.
+            var id = i < equipped.Count ? equipped[i] : null;
+            if (id is not null && tables?.TbArtifact.GetOrDefault(id) is not null)
+            {
+                slot.Bind(id, Icon(id), quality: null, unlocked: true, selected: id == selectedId, equipped: true, Select, redDot: false);
+            }
+            else
+            {
+                slot.Clear();
+            }
+        }
+    }
+
+    private void RefreshDetail(Tables? tables, PlayerProfileStore? profile)
+    {
+        var row = string.IsNullOrEmpty(selectedId) ? null : tables?.TbArtifact.GetOrDefault(selectedId);
+        if (row is null)
+        {
+            ClearDetail();
+            return;
+        }
+
+        var unlocked = profile is not null && UiHelpers.Contains(profile.UnlockedArtifacts, row.id);
+        var equipped = profile?.IsArtifactEquipped(row.id) ?? false;
+        var room = profile is null || profile.EquippedArtifacts.Count < SlotCount;
+        UiHelpers.SetText(detailNameText, row.name);
+        UiHelpers.SetText(detailDescriptionText, row.description);
+        UiHelpers.SetText(detailStateText, !unlocked ? LockedText : equipped ? EquippedText : room ? CanEquipText : SlotsFullText);
+        ShowDetailIcon(detailIconImage, detailLockObject, Icon(row.id), locked: !unlocked);
+        SetInteractable(equipButton, unlocked && !equipped && room);
+        SetInteractable(unequipButton, unlocked && equipped);
+    }
+
+    private void ClearDetail()
+    {
+        UiHelpers.SetText(detailNameText, "");
+        UiHelpers.SetText(detailDescriptionText, "");
+        UiHelpers.SetText(detailStateText, "");
+        ClearDetailIcon(detailIconImage, detailLockObject);
+        SetInteractable(equipButton, false);
+        SetInteractable(unequipButton, false);
+    }
+
+    private void ClearSlots()
+    {
+        if (equippedSlots is not null)
+        {
+            foreach (var slot in equippedSlots)
+            {
+                if (slot is { IsDestroyed: false })
+                {
+                    slot.Clear();
+                }
+            }
+        }
+
+        UiHelpers.SetText(equippedCountText, string.Format(CultureInfo.InvariantCulture, EmptySlotsTemplate, SlotCount));
+    }
+
+    private static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button is { IsDestroyed: false })
+        {
+            button.Interactable = interactable;
+        }
+    }
+
+    /// <summary>A collectible's icon in a detail panel: white while owned, the fixed grey and the lock mark while locked.</summary>
+    internal static void ShowDetailIcon(Image? icon, SceneObject? lockObject, Sprite? sprite, bool locked)
+    {
+        UiHelpers.SetActive(lockObject, locked);
+        if (icon is { IsDestroyed: false })
+        {
+            icon.Sprite = sprite;
+            icon.Color = locked ? TujianUI.LockedPortraitColor : Color.White;
+            icon.Enabled = icon.Sprite is not null;
+        }
+    }
+
+    internal static void ClearDetailIcon(Image? icon, SceneObject? lockObject)
+    {
+        UiHelpers.SetActive(lockObject, false);
+        if (icon is { IsDestroyed: false })
+        {
+            icon.Sprite = null;
+            icon.Enabled = false;
+        }
+    }
+}
