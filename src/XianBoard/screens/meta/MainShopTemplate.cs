@@ -140,7 +140,7 @@ public static class MainShopTemplate
         item.detailButton = cell.AddComponent<Button>();
         item.detailButton.TargetGraphic = card;
 
-        item.nameText = UiBuild.Text(UiBuild.Box("Name", cell, 0, 104, 176, 56), "", TypeScale.Caption, bold: true);
+        item.nameText = UiBuild.Text(UiBuild.Box("Name", cell, 0, 104, 156, 56), "", TypeScale.Caption, bold: true);
         item.nameText.Color = Palette.Gold;
         item.nameText.WordWrap = true;
         UiBuild.Legible(item.nameText);
