@@ -59,6 +59,9 @@ public static class GalleryScene
         new("gongfa_detail", "the detail of the running Gongfa over the Gongfa list", 20, GongfaDetail),
         new("outfits", "the outfit screen on the male tab, the topknot and the robe worn, the crown behind a video", 20, OpenOutfits),
         new("outfits_female", "the outfit screen on the female tab, the bun worn and the others previewed", 20, OpenFemaleOutfits),
+        new("guide_hub", "the tutorial guide's first pointer: the hub dimmed but for its start button, the hand and the dialog", 150, GuideOverHub),
+        new("guide_story", "the first of the tutorial's story messages over its battle", 260, GuideStoryOverBattle),
+        new("guide_character", "the tutorial guide pointing at the first character on the board", 260, GuideAtFirstCharacter),
         new("main_shop", "the main shop over the hub: six offers of a fixed draw, the pinned gift claimed once, two redraws left", 20, OpenMainShop),
         new("main_shop_detail", "the detail panel of a Fabao offer in the main shop", 20, MainShopDetail),
         new("main_shop_video", "the advertising stand-in's video while the main shop's pinned gift is claimed", 90, MainShopVideo),
@@ -137,6 +140,36 @@ public static class GalleryScene
         windows.Open(Ids.Battle, cfg.ContentWords.TutorialLevelId).Forget("the battle");
         await FrameTasks.WaitUntil(() => windows.GetOpenView<BattleHUD>(Ids.Battle) is { ArtifactSlots.Count: > 0 });
         return App.Battle ?? throw new InvalidOperationException("the game has no battle controller");
+    }
+
+    // The guide's overlay as the login opens it: first, and a frame before the screens beneath it.
+    private static async Task OpenGuideOverlay(WindowManager windows)
+    {
+        windows.Open(Ids.GuideOverlay).Forget("the guide overlay");
+        await FrameTasks.NextFrame();
+    }
+
+    // A first login: the fresh profile's tutorial starts at the hub's start button.
+    private static async Task GuideOverHub(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenGuideOverlay(windows);
+        windows.Open(Ids.MainHub).Forget("the hub");
+    }
+
+    // The tutorial level chosen: its battle opens on the story.
+    private static async Task GuideStoryOverBattle(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.SetTutorialStep(GuideService.StoryIntro);
+        await OpenGuideOverlay(windows);
+        await StartTutorial(windows, profile);
+    }
+
+    // The story read: the battle opens on the pointer at the board's first piece.
+    private static async Task GuideAtFirstCharacter(WindowManager windows, PlayerProfileStore profile)
+    {
+        profile.SetTutorialStep(GuideService.RoleClick);
+        await OpenGuideOverlay(windows);
+        await StartTutorial(windows, profile);
     }
 
     // The draft after a round, over the battle screen.

@@ -45,7 +45,7 @@ public sealed class ArtSetTests(ArtFixture art) : IClassFixture<ArtFixture>
             ArtPaths.DefaultFrame, ArtPaths.BoardPlate, ArtPaths.CellFrame, ArtPaths.GrowthCountdown,
             ArtPaths.LockMark, ArtPaths.RedDot, ArtPaths.SelectedMark, ArtPaths.EquippedMark, ArtPaths.EmptyMark,
             ArtPaths.AdvertisementIcon, ArtPaths.PlaceholderIcon, ArtPaths.DefaultRewardIcon, ArtPaths.Diamond200Icon, ArtPaths.Diamond500Icon,
-            ArtPaths.LevelCard, ArtPaths.LevelCardCleared, ArtPaths.LevelCardSelected, ArtPaths.GuideHand, ArtPaths.GuideDialog,
+            ArtPaths.LevelCard, ArtPaths.LevelCardCleared, ArtPaths.LevelCardSelected, ArtPaths.GuideHand, ArtPaths.GuideHandDown, ArtPaths.GuideDialog,
             ArtPaths.AchievementCard, ArtPaths.AchievementCardClaimable, ArtPaths.CompletedMark,
             ArtPaths.ShopOfferCard, ArtPaths.ShopPinnedBanner, ArtPaths.TimerIcon,
             ArtPaths.ButtonPrimary, ArtPaths.ButtonAccent, ArtPaths.ButtonSecondary, ArtPaths.ButtonDisabled, ArtPaths.ButtonTinted, ArtPaths.Panel, ArtPaths.Popup,

@@ -1,3 +1,4 @@
+using XianBoard.Shell;
 using Xunit;
 
 namespace XianBoard.Desktop.Tests;
@@ -16,20 +17,26 @@ public class BattleWindowTests
     private const string FirstCardTap = "360,328@560";
 
     /// <summary>
-    /// The tutorial from the battle screen to its claimed result and the hub, one tap per step (the battle is
-    /// seeded and runs at a fixed step, so the same taps replay it): login; next round and the draft's first
-    /// card for six rounds, paying both tributes (after rounds 3 and 6); claim; dismiss the reward popup.
+    /// The tutorial from the first login to its claimed result and the hub, led by the guide, one tap per step (the
+    /// battle is seeded and runs at a fixed step, so the same taps replay it): login; the hub's and level
+    /// selection's start through the spotlight; continue on the four story messages (centre 360,843); the first
+    /// character on the board, its detail's OK, continue; next round; the draft's continue, its first card,
+    /// continue; next round and the first card; next round, continue over the tribute, pay; continue over the
+    /// battle shop, the shop's continue, the first card; the roster the guide points at, closed again; then next
+    /// round and the first card for the second stage, pay, claim, and the reward popup dismissed.
     /// </summary>
     public static readonly string[] TutorialTaps =
     [
-        LoginTap,
-        "548,1156@200", "360,328@640",
-        "548,1156@700", "360,328@1160",
-        "548,1156@1220", "496,856@1700", "360,1196@1735", "360,328@1790",
-        "548,1156@1850", "360,328@2310",
-        "548,1156@2370", "360,328@2830",
-        "548,1156@2890", "496,856@3370",
-        "200,1104@3450", "360,640@3550",
+        LoginTap, "360,1020@260", "360,1184@560",
+        "360,843@860", "360,843@1030", "360,843@1200", "360,843@1370",
+        "283,997@1540", "496,862@1600", "360,843@1780",
+        "548,1156@1820", "360,843@2280", "360,328@2310", "360,843@2440",
+        "548,1156@2480", "360,328@2960",
+        "548,1156@3020", "360,843@3600", "496,856@3640",
+        "360,843@3800", "360,1196@3840", "360,328@3900",
+        "632,371@3980", "656,64@4040",
+        "548,1156@4100", "360,328@4560", "548,1156@4620", "360,328@5080", "548,1156@5140", "496,856@5620",
+        "200,1104@5700", "360,640@5800",
     ];
 
     private static string ScreensFolder()
@@ -78,14 +85,14 @@ public class BattleWindowTests
     }
 
     [Fact]
-    public void TheTapScriptPlaysTheTutorialFromTheBattleScreenToItsClaimedResultAndTheHub()
+    public void TheTapScriptPlaysTheTutorialFromTheFirstLoginThroughTheGuideToItsClaimedResultAndTheHub()
     {
         var dataHome = Directory.CreateTempSubdirectory("xianboard-battle").FullName;
         try
         {
             var shot = Path.Combine(ScreensFolder(), "battle_claimed.png");
             File.Delete(shot);
-            var args = new List<string> { "--width", "720", "--height", "1280", "--level", "tutorial_1", "--frames", "3600", "--fixed-step", "0.016667" };
+            var args = new List<string> { "--width", "720", "--height", "1280", "--frames", "5900", "--fixed-step", "0.016667" };
             foreach (var tap in TutorialTaps)
             {
                 args.AddRange(["--tap", tap]);
@@ -96,6 +103,10 @@ public class BattleWindowTests
 
             Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
             Assert.DoesNotContain("[ERROR]", output);
+
+            // Every step of the guide was taken, and the guide never had to fall back on a plain message.
+            Assert.Contains(GuideService.CompletedLogText, output);
+            Assert.DoesNotContain("the guide's", output);
 
             // Won on the first try: the Yuanbao of the victory and of the first clear.
             Assert.Contains("the result of level tutorial_1 is claimed (1x): yuanbao:50, yuanbao:100", output);

@@ -110,7 +110,7 @@ public class MenuWindowTests
     public void TheHubsWelfareButtonOpensTheMilestonesWithOneClaimedAndOneReady()
     {
         // Four videos watched and the first milestone claimed: the second (3 videos) is ready, 5 and 10 wait.
-        var welfare = Play("welfare", """{"rewardedAdCount":4,"claimedAdWelfareIds":["am_1"]}""", 240, LoginTap, WelfareTap);
+        var welfare = Play("welfare", """{"rewardedAdCount":4,"claimedAdWelfareIds":["am_1"],"tutorialCompleted":true}""", 240, LoginTap, WelfareTap);
 
         // The ready cell: a red dot at its corner and the gold selection frame; the claim button's jade face.
         Assert.True(welfare.Count(320, 375, 356, 405, IsRedDot) > 20, "the ready milestone has no red dot");
@@ -123,7 +123,7 @@ public class MenuWindowTests
     public void TheHubsLoginGiftsButtonOpensTheDaysWithClaimedReadyAndWaitingCells()
     {
         // Four days counted before this start (which counts the fifth); days 1 and 3 claimed.
-        var days = Play("login_rewards", """{"lastLoginDateKey":20200101,"cumulativeLoginDays":4,"claimedLoginRewardDays":[1,3]}""", 240, LoginTap, LoginGiftsTap);
+        var days = Play("login_rewards", """{"lastLoginDateKey":20200101,"cumulativeLoginDays":4,"claimedLoginRewardDays":[1,3],"tutorialCompleted":true}""", 240, LoginTap, LoginGiftsTap);
 
         // Days 2 and 4 ready (red dots), 1 and 3 claimed (none), the second row's day 5 ready too.
         Assert.True(days.Count(320, 375, 356, 405, IsRedDot) > 20, "day 2 has no red dot");

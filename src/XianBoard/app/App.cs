@@ -67,7 +67,7 @@ public sealed class App : Component
     /// <summary>True once <see cref="StartUp"/> has begun on this entry object.</summary>
     public bool HasStarted => started;
 
-    /// <summary>The tutorial guide; may be absent.</summary>
+    /// <summary>The tutorial guide (a <see cref="GuideService"/> once start-up has run); may be absent.</summary>
     public static IBattleGuide? Guide { get; set; }
 
     /// <summary>The one battle controller, created and initialised at start-up.</summary>
@@ -193,6 +193,9 @@ public sealed class App : Component
         {
             windows.ShowTip(SaveFailedTip);
         }
+
+        // The tutorial guide, after the window manager whose screens it points at; its overlay registers itself.
+        Guide = new GuideService();
 
         var credentials = (options.LoginCredentials ?? (r => ReadLoginCredentials(r)))(resources);
         LoginSettings.Describe(credentials);

@@ -116,6 +116,9 @@ public static partial class ContentWords
 
         // The tutorial guide.
         public const string GuideHand = "UI/Guide/hand";
+
+        /// <summary>The same hand pointing down, for a hand that sits above what it points at.</summary>
+        public const string GuideHandDown = "UI/Guide/hand_down";
         public const string GuideDialog = "UI/Guide/dialog";
 
         // The nine-slice kit: every frame and button of every screen is cut from these.

@@ -114,9 +114,14 @@ public class ShippedContentTests
             ContentWords.Screens.BattleShop, ContentWords.Screens.BattleShopItemDetail, ContentWords.Screens.BattleBag,
             ContentWords.Screens.CharacterDetail, ContentWords.Screens.EquipmentDetail,
             ContentWords.Screens.ArtifactCollection, ContentWords.Screens.FabaoCollection, ContentWords.Screens.GongfaCollection,
-            ContentWords.Screens.Outfits,
+            ContentWords.Screens.Outfits, ContentWords.Screens.GuideOverlay,
         ];
         Assert.All(T.TbUiPanel.DataList, p => Assert.Equal(built.Contains(p.id), p.enabled));
+
+        // The guide's overlay lies above the popups and is kept; so are the two screens its pointers look up.
+        var overlay = T.TbUiPanel.Get(ContentWords.Screens.GuideOverlay);
+        Assert.Equal((UILayer.Top, true), (overlay.layer, overlay.cached));
+        Assert.All([ContentWords.Screens.Battle, ContentWords.Screens.CharacterSelect], id => Assert.True(T.TbUiPanel.Get(id).cached, id));
 
         // A built screen's row names the template the shell registers.
         var store = new XianBoard.Engine.Resources.ResourceStore();

@@ -16,7 +16,8 @@ namespace XianBoard.Tests.Screens;
 /// The started game with the real hub and level selection over three worlds: "A" with five levels (listed
 /// out of order), the guide's world with two and "C" with one, and a level without a world. The battle, the
 /// codex, the daily challenge and the shop (unless the test asks for the real one) are probe screens that write into <see cref="AppFixture.Script"/>;
-/// the outfit screen's row is as the test asks. The login screen is closed unless the test keeps it. The daily challenge opens once "a_2" is cleared.
+/// the outfit screen's row is as the test asks. The login screen is closed unless the test keeps it. The tutorial
+/// guide is taken out unless the test asks for it. The daily challenge opens once "a_2" is cleared.
 /// Tests that use it belong to <see cref="AppCollection"/>.
 /// </summary>
 public sealed class MenuFixture : IDisposable
@@ -42,7 +43,7 @@ public sealed class MenuFixture : IDisposable
     }
 
     public MenuFixture(bool levels = true, bool battleEnabled = true, OutfitRow outfits = OutfitRow.Disabled, bool closeLogin = true,
-        Action<TableFixture>? moreContent = null, XianBoard.Profile.IUtcClock? clock = null, bool realShop = false)
+        Action<TableFixture>? moreContent = null, XianBoard.Profile.IUtcClock? clock = null, bool guide = false, bool realShop = false)
     {
         var rows = new List<object>
         {
@@ -77,6 +78,13 @@ public sealed class MenuFixture : IDisposable
         }
 
         App.StartUp();
+
+        // The screens' own rules are tested without the tutorial leading the way, unless the test asks for it.
+        if (!guide)
+        {
+            XianBoard.Shell.App.Guide = null;
+        }
+
         if (closeLogin)
         {
             Host.RunUntil(Windows.Close(ContentWords.Screens.Login));

@@ -332,7 +332,10 @@ public class AppTests
 
             app.TapLoginAndWait();
             app.Host.RunFrames(2);
-            Assert.Equal([cfg.ContentWords.Screens.MainHub], App.Windows.OpenList.Select(i => i.Id));
+
+            // The guide's overlay opens first, above everything, and stays open over the hub.
+            Assert.Equal([cfg.ContentWords.Screens.GuideOverlay, cfg.ContentWords.Screens.MainHub], App.Windows.OpenList.Select(i => i.Id));
+            Assert.IsType<GuideService>(App.Guide);
             Assert.True(App.Login!.IsLoggedIn);
         }
         finally

@@ -42,6 +42,7 @@ internal static class KitPainter
     private const float TipY = 10f;
     public const float HandPivotX = TipX / HandSize;
     public const float HandPivotY = 1f - (TipY / HandSize);
+    public const float HandDownPivotY = TipY / HandSize;
 
     public static readonly IReadOnlyList<KitPiece> Pieces =
     [
@@ -400,6 +401,15 @@ internal static class KitPainter
         path.LineTo(m - 6f, m + 16f);
         path.LineTo(m + 21f, m - 15f);
         c.DrawPath(path, tick);
+        c.Restore();
+    }
+
+    /// <summary>The guide's hand turned upside down (mirrored top to bottom): its fingertip points down.</summary>
+    public static void GuideHandDown(SKCanvas c)
+    {
+        c.Save();
+        c.Scale(1f, -1f, 0f, HandSize / 2f);
+        GuideHand(c);
         c.Restore();
     }
 

@@ -12,6 +12,10 @@ public static class ShellTemplates
     public const string LoginPath = WindowManager.DefaultScreenFolder + "Login";
     public const string ConfirmPath = WindowManager.DefaultScreenFolder + "Confirm";
     public const string DetailPath = WindowManager.DefaultScreenFolder + "Detail";
+    public const string GuideOverlayPath = WindowManager.DefaultScreenFolder + "GuideOverlay";
+
+    /// <summary>The guide hand's box: the hand keeps <see cref="GuideSpotlight.HandMargin"/> from the edges, a little more than half of it.</summary>
+    public const float GuideHandSize = 100f;
 
     public static void Register(ResourceStore store)
     {
@@ -20,6 +24,7 @@ public static class ShellTemplates
         store.RegisterTemplate(LoginPath, BuildLogin);
         store.RegisterTemplate(ConfirmPath, BuildConfirm);
         store.RegisterTemplate(DetailPath, BuildDetail);
+        store.RegisterTemplate(GuideOverlayPath, BuildGuideOverlay);
         OptionsTemplates.Register(store);
     }
 
@@ -88,6 +93,43 @@ public static class ShellTemplates
         screen.titleText = UiBuild.Title(UiBuild.Box("Title", panel, 0, 160, 520, 64), "");
         screen.descText = PopupText(UiBuild.Box("Description", panel, 0, 16, 520, 200), BoxAlignment.UpperCenter);
         screen.confirmButton = UiBuild.Button("ConfirmButton", panel, 0, -150, Spacing.ButtonWidth, Spacing.ButtonHeight, "OK");
+        return root;
+    }
+
+    /// <summary>
+    /// The guide overlay: a full-screen root with its pivot at the centre and no graphic of its own, so a press in
+    /// the spotlight's hole reaches what lies beneath. The blockers, the dialog and the hand are its direct children
+    /// (the hole is placed in the root's local space as anchored positions from its centre).
+    /// </summary>
+    public static SceneObject BuildGuideOverlay()
+    {
+        var root = UiBuild.Root("GuideOverlayUI");
+        root.Rect()!.Pivot = new Vector2(0.5f, 0.5f);
+        var group = root.AddComponent<CanvasGroup>();
+        var screen = root.AddComponent<GuideOverlayUI>();
+        screen.canvasGroup = group;
+        screen.fullBlocker = UiBuild.Fill(UiBuild.Stretched("FullBlocker", root), GuideOverlayUI.BlockerColor);
+        screen.topBlocker = UiBuild.Fill(UiBuild.Box("TopBlocker", root, 0, 0, 0, 0), GuideOverlayUI.BlockerColor);
+        screen.bottomBlocker = UiBuild.Fill(UiBuild.Box("BottomBlocker", root, 0, 0, 0, 0), GuideOverlayUI.BlockerColor);
+        screen.leftBlocker = UiBuild.Fill(UiBuild.Box("LeftBlocker", root, 0, 0, 0, 0), GuideOverlayUI.BlockerColor);
+        screen.rightBlocker = UiBuild.Fill(UiBuild.Box("RightBlocker", root, 0, 0, 0, 0), GuideOverlayUI.BlockerColor);
+
+        // The dialog takes no taps itself: the blockers decide what is blocked, so a dialog lying over the
+        // hole never keeps a press from its target.
+        var dialog = UiBuild.Stretched("Dialog", root);
+        screen.dialogBackground = UiBuild.Frame(dialog, Art.GuideDialog);
+        screen.dialogBackground.RaycastTarget = false;
+        screen.messageText = UiBuild.Text(UiBuild.Stretched("Message", dialog), "", GuideOverlayUI.MessageFontSize);
+        var next = UiBuild.Button("ContinueButton", dialog, 0, 0, Spacing.ButtonWidth, Spacing.SmallButtonHeight + Spacing.Grid, "Continue");
+        var nextRect = next.Rect()!;
+        nextRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        nextRect.AnchoredPosition = new Vector2(0, Spacing.Grid);
+        screen.continueButton = next;
+
+        var hand = UiBuild.Box(GuideOverlayUI.HandName, root, 0, 0, GuideHandSize, GuideHandSize);
+        screen.guideHand = UiBuild.Picture(hand, Art.GuideHand, preserveAspect: true);
+        screen.handUpSprite = screen.guideHand.Sprite;
+        screen.handDownSprite = UiBuild.LoadSprite(Art.GuideHandDown);
         return root;
     }
 
