@@ -6,7 +6,7 @@ namespace XianBoard.Desktop.Tests;
 /// <summary>
 /// The main shop played for real at 720 x 1280: a tap on the login button, a tap on the hub's shop button, then
 /// the shop's own buttons. The saved rotation (six offers, three hours left) is the profile's, so every run shows
-/// the same offers. The screenshots stay in artifacts/screens/ of the repository.
+/// the same offers, and its tutorial is over, so the guide leaves the hub free. The screenshots stay in artifacts/screens/ of the repository.
 /// </summary>
 public class ShopWindowTests
 {
@@ -20,7 +20,7 @@ public class ShopWindowTests
     private static string Profile()
     {
         var next = DateTimeOffset.UtcNow.AddHours(3).ToUnixTimeSeconds();
-        return $$"""{"yuanbao":1280,"diamond":145,"mainShopInventoryItemIds":["si_sword_heart","si_treasure_bowl","si_diamonds_small","si_yuanbao_chest","si_patron_diamonds","si_golden_scale"],"mainShopNextRefreshUnixSeconds":{{next}}}""";
+        return $$"""{"yuanbao":1280,"diamond":145,"tutorialCompleted":true,"mainShopInventoryItemIds":["si_sword_heart","si_treasure_bowl","si_diamonds_small","si_yuanbao_chest","si_patron_diamonds","si_golden_scale"],"mainShopNextRefreshUnixSeconds":{{next}}}""";
     }
 
     private static bool IsCinnabar((byte R, byte G, byte B) c) => c.R > 120 && c.R > c.G + 60 && c.R > c.B + 60;
