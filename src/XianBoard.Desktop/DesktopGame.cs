@@ -16,6 +16,14 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly List<double> frameIntervals = new();
     private readonly List<double> frameWork = new();
+    private readonly List<double> frameAllocations = new();
+    private readonly List<double>[] phaseSamples = Enumerable.Range(0, (int)XianBoard.Engine.Hosting.FramePhase.Draw + 1).Select(_ => new List<double>()).ToArray();
+    private readonly List<double>[] drawSamples = [new(), new(), new(), new()];
+    private double drawEnd;
+    private double firstFrameAt = double.NaN;
+    private readonly List<double> drawCalls = new();
+    private readonly List<double> drawnItems = new();
+    private long lastFrameAllocated;
     private WindowHost? host;
     private XianBoard.Presentation.BoardRun? boardRun;
     private bool resizing;
@@ -55,6 +63,7 @@ public sealed class DesktopGame : Game
         {
             FixedStepSeconds = options.FixedStepSeconds,
             FontPath = options.FontPath,
+            Fonts = StartupPreload.TakeFonts(),
             ReadInputDevices = options.Taps.Count == 0,
         });
         try
@@ -71,6 +80,14 @@ public sealed class DesktopGame : Game
         if (options.Scene == DesktopOptions.BusyBoardScene)
         {
             EffectsScene.BuildBusyBoard(host);
+        }
+        else if (options.Bench && options.Scene is DesktopOptions.BattleBenchScene or DesktopOptions.BattleIdleBenchScene)
+        {
+            BattleBenchScene.Build(host, busy: options.Scene == DesktopOptions.BattleBenchScene);
+        }
+        else if (options.Bench && options.Scene is DesktopOptions.LoginBenchScene or DesktopOptions.StartupBenchScene)
+        {
+            LoginBenchScene.Build(host);
         }
         else if (options.Bench)
         {
@@ -147,25 +164,80 @@ public sealed class DesktopGame : Game
             }
         }
 
+        if (options.Bench && options.Scene == DesktopOptions.LoginBenchScene)
+        {
+            LoginBenchScene.BeforeFrame(host, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
+
+        host.Loop.MeasuresPhases = options.Bench;
+        if (double.IsNaN(firstFrameAt))
+        {
+            firstFrameAt = Program.SinceMain.Elapsed.TotalSeconds;
+        }
+
         host.Frame(gameTime);
         base.Draw(gameTime);
+        drawEnd = wallClock.Elapsed.TotalSeconds;
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
         var now = wallClock.Elapsed.TotalSeconds;
-        if (options.Bench && host is not null)
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (options.Bench && host is not null && CountsFrame())
         {
             if (!double.IsNaN(lastFrameEnd))
             {
                 frameIntervals.Add(now - lastFrameEnd);
                 frameWork.Add(host.LastFrameSeconds);
+                frameAllocations.Add(allocated - lastFrameAllocated);
+                var phases = host.Loop.PhaseSeconds;
+                for (var i = 0; i < phases.Length; i++)
+                {
+                    phaseSamples[i].Add(phases[i]);
+                }
+
+                var draw = host.DrawSeconds;
+                drawSamples[0].Add(draw.World);
+                drawSamples[1].Add(draw.Canvases);
+                drawSamples[2].Add(draw.Flush);
+                drawSamples[3].Add(now - drawEnd);
+                drawCalls.Add(host.LastDrawCalls);
+                drawnItems.Add(host.World!.Drawn + host.Canvases!.Drawn);
             }
         }
 
         lastFrameEnd = now;
-        if (host is not null && host.Frames >= FrameLimit)
+        lastFrameAllocated = allocated;
+        if (options.Bench && options.Scene == DesktopOptions.StartupBenchScene && host is not null)
+        {
+            // The first frame that showed the login screen, drawn and presented: the player sees the game.
+            if (XianBoard.Shell.App.Windows?.GetOpenView<XianBoard.Shell.LoginUI>(cfg.ContentWords.Screens.Login) is { IsDestroyed: false } login
+                && login.SceneObject.ActiveInHierarchy)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: process start to the drawn login screen {sinceStart.TotalMilliseconds:0.0} ms (frame {host.Frames}; of it before the window's first frame {firstFrameAt * 1000:0.0} ms since the program's main)"));
+                Exit();
+            }
+
+            return;
+        }
+
+        if (options.Bench && options.Scene == DesktopOptions.LoginBenchScene && host is not null)
+        {
+            LoginBenchScene.AfterPresent(host);
+            if (LoginBenchScene.Done || host.Frames >= LoginBenchScene.MaxFrames)
+            {
+                Console.WriteLine(LoginBenchScene.Describe());
+                ExitCode = LoginBenchScene.Done ? 0 : 1;
+                Exit();
+            }
+
+            return;
+        }
+
+        if (host is not null && BenchDone())
         {
             if (options.Bench)
             {
@@ -239,14 +311,37 @@ public sealed class DesktopGame : Game
         }
     }
 
+    /// <summary>
+    /// Whether this frame belongs to the benchmark: the battle screen's count begins once its board is filled and
+    /// has settled; the other scenes count every frame after the first.
+    /// </summary>
+    private bool CountsFrame() => options.Scene is not (DesktopOptions.BattleBenchScene or DesktopOptions.BattleIdleBenchScene) || BattleBenchScene.Counting;
+
+    /// <summary>The battle screen runs its frame count after it has settled; the other scenes stop at the frame limit.</summary>
+    private bool BenchDone() =>
+        options.Bench && options.Scene is DesktopOptions.BattleBenchScene or DesktopOptions.BattleIdleBenchScene
+            ? frameIntervals.Count >= FrameLimit || host!.Frames >= FrameLimit + SettleLimit
+            : host!.Frames >= FrameLimit;
+
+    /// <summary>Frames the battle benchmark may spend opening its screen before it stops uncounted.</summary>
+    private const int SettleLimit = 1200;
+
     private void PrintBench()
     {
         static string Ms(double seconds) => (seconds * 1000).ToString("0.00", CultureInfo.InvariantCulture);
         var frames = frameIntervals.Count;
-        var what = options.Scene == DesktopOptions.BusyBoardScene ? EffectsScene.Describe() : BenchScene.Describe();
+        var what = options.Scene switch
+        {
+            DesktopOptions.BusyBoardScene => EffectsScene.Describe(),
+            DesktopOptions.BattleBenchScene or DesktopOptions.BattleIdleBenchScene => BattleBenchScene.Describe(),
+            _ => BenchScene.Describe(),
+        };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {what}, {frames} frames at {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}"));
         Console.WriteLine($"bench: frame time (frame to frame, with present) median {Ms(Percentile(frameIntervals, 0.5))} ms, 99th percentile {Ms(Percentile(frameIntervals, 0.99))} ms");
         Console.WriteLine($"bench: engine frame (input to draw calls) median {Ms(Percentile(frameWork, 0.5))} ms, 99th percentile {Ms(Percentile(frameWork, 0.99))} ms");
+        string Phase(XianBoard.Engine.Hosting.FramePhase phase) => $"{phase.ToString().ToLowerInvariant()} {Ms(Percentile(phaseSamples[(int)phase], 0.5))}";
+        Console.WriteLine($"bench: phase medians (ms): {Phase(XianBoard.Engine.Hosting.FramePhase.Input)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Update)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Tasks)}, {Phase(XianBoard.Engine.Hosting.FramePhase.LateUpdate)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Tweens)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Gui)}, {Phase(XianBoard.Engine.Hosting.FramePhase.Draw)}; of the draw: world {Ms(Percentile(drawSamples[0], 0.5))}, canvases {Ms(Percentile(drawSamples[1], 0.5))}, last flush {Ms(Percentile(drawSamples[2], 0.5))}; present {Ms(Percentile(drawSamples[3], 0.5))}; draw calls {Percentile(drawCalls, 0.5)}, things drawn {Percentile(drawnItems, 0.5)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: bytes allocated per frame on the game's thread median {Percentile(frameAllocations, 0.5):0}, 99th percentile {Percentile(frameAllocations, 0.99):0}, mean {(frameAllocations.Count == 0 ? 0 : frameAllocations.Average()):0}"));
     }
 
     /// <summary>The value below which the given share of the samples lie (nearest rank).</summary>

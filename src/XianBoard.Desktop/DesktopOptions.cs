@@ -52,6 +52,18 @@ public sealed class DesktopOptions
     /// <summary>With <c>--bench</c>: a full board with labels, styles, travels and shakes on every beat.</summary>
     public const string BusyBoardScene = "busy-board";
 
+    /// <summary>With <c>--bench</c>: the real battle screen, its board full, busy rounds' beats on it.</summary>
+    public const string BattleBenchScene = "battle";
+
+    /// <summary>With <c>--bench</c>: the same battle screen and full board, standing still (a steady frame).</summary>
+    public const string BattleIdleBenchScene = "battle-idle";
+
+    /// <summary>With <c>--bench</c>: the time from a tap on the login button to the drawn main hub.</summary>
+    public const string LoginBenchScene = "login";
+
+    /// <summary>With <c>--bench</c>: the time from the process's start to the first frame that shows the login screen.</summary>
+    public const string StartupBenchScene = "startup";
+
     /// <summary>
     /// The level the board scene plays (the tutorial's when none is given); in the game scene, the level whose
     /// battle opens after the login instead of the main hub.
@@ -120,7 +132,11 @@ public sealed class DesktopOptions
                         GalleryScene => GalleryScene,
                         EffectsScene => EffectsScene,
                         BusyBoardScene => BusyBoardScene,
-                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}' or '{BusyBoardScene}', not '{other}'"),
+                        BattleBenchScene => BattleBenchScene,
+                        BattleIdleBenchScene => BattleIdleBenchScene,
+                        LoginBenchScene => LoginBenchScene,
+                        StartupBenchScene => StartupBenchScene,
+                        var other => throw new ArgumentException($"--scene takes '{GameScene}', '{CheckScene}', '{BoardScene}', '{ArtScene}', '{GalleryScene}', '{EffectsScene}', '{BusyBoardScene}', '{BattleBenchScene}', '{BattleIdleBenchScene}', '{LoginBenchScene}' or '{StartupBenchScene}', not '{other}'"),
                     };
                     break;
                 case "--level":
@@ -170,6 +186,10 @@ public sealed class DesktopOptions
             }
 
             options.FixedStepSeconds ??= 1.0 / 60.0;
+        }
+        else if (options.Scene is BattleBenchScene or BattleIdleBenchScene or LoginBenchScene or StartupBenchScene && !options.Bench)
+        {
+            throw new ArgumentException($"--scene {options.Scene} is a benchmark: it needs --bench");
         }
         else if (options.Shot is not null)
         {

@@ -24,6 +24,8 @@ internal static class GameStartup
         var app = entry.AddComponent<App>();
         app.uiCanvas = canvas;
         app.worldTransform = world.Transform;
+        options ??= new AppStartupOptions();
+        options.Tables ??= StartupPreload.TakeTables();
         app.Startup = options;
         try
         {

@@ -10,8 +10,13 @@ public static class Program
     /// <summary>The log file's name in the user's data folder, beside the settings file.</summary>
     public const string LogFileName = "xianboard.log";
 
+    /// <summary>Runs from the program's first line, for the start-up benchmark.</summary>
+    internal static readonly System.Diagnostics.Stopwatch SinceMain = System.Diagnostics.Stopwatch.StartNew();
+
     public static int Main(string[] args)
     {
+        _ = SinceMain.IsRunning;
+        StartupJit.Start();
         DesktopOptions options;
         try
         {
@@ -20,7 +25,7 @@ public static class Program
         catch (Exception ex) when (ex is ArgumentException or FormatException)
         {
             Console.Error.WriteLine($"xianboard: {ex.Message}");
-            Console.Error.WriteLine("usage: XianBoard.Desktop [--frames N] [--screenshot FILE.png] [--fixed-step SECONDS] [--width W] [--height H] [--bench] [--scene game|check|board|art|gallery|effects|busy-board] [--level ID] [--seed N] [--shot NAME] [--chests N] [--ads video|watch|skip|fail|unavailable] [--tap X,Y@FRAME] [--font FILE.ttf] [--editor] [--development]");
+            Console.Error.WriteLine("usage: XianBoard.Desktop [--frames N] [--screenshot FILE.png] [--fixed-step SECONDS] [--width W] [--height H] [--bench] [--scene game|check|board|art|gallery|effects|busy-board|battle|battle-idle|login|startup] [--level ID] [--seed N] [--shot NAME] [--chests N] [--ads video|watch|skip|fail|unavailable] [--tap X,Y@FRAME] [--font FILE.ttf] [--editor] [--development]");
             return 2;
         }
 
@@ -29,6 +34,12 @@ public static class Program
         RuntimeFlags.IsDevelopmentBuild = options.IsDevelopmentBuild;
         XianBoard.Shell.RewardedAdService.Instance.DeviceProviderFactory = XianBoard.Shell.RewardedAdService.ForSwitch(options.Ads);
         Log.OpenFile(Path.Combine(SettingsStore.DefaultDirectory(), LogFileName));
+        NativeHeap.KeepFreedMemory();
+        if (options.Scene is not (DesktopOptions.CheckScene or DesktopOptions.ArtScene) && !(options.Bench && options.Scene == DesktopOptions.GameScene))
+        {
+            StartupPreload.Begin(options.FontPath);
+        }
+
         try
         {
             using var game = new DesktopGame(options);

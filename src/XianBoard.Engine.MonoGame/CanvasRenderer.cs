@@ -17,13 +17,23 @@ namespace XianBoard.Engine.MonoGame;
 /// </summary>
 public sealed class CanvasRenderer
 {
+    private static readonly Func<char, bool> IsIconGlyph = static c => c is >= '\uE001' and <= '\uE004';
+
     private readonly TextureCache textures;
     private readonly FontFaces fonts;
+
+    // Kept from frame to frame, so a steady frame draws without making garbage.
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UIDrawItem> drawList = new();
+    private readonly Func<Vector3, XnaVector3> canvasToWindow;
+    private readonly RunMap runMap = new();
+    private float windowHeight;
 
     public CanvasRenderer(TextureCache textures, FontFaces fonts)
     {
         this.textures = textures;
         this.fonts = fonts;
+        canvasToWindow = world => new XnaVector3(world.X, windowHeight - world.Y, 0f);
     }
 
     /// <summary>Items drawn in the last frame.</summary>
@@ -33,18 +43,18 @@ public sealed class CanvasRenderer
     public void DrawCanvases(GameScene scene, DrawBatch batch)
     {
         Drawn = 0;
-        var windowHeight = batch.GraphicsDevice.Viewport.Height;
-        foreach (var canvas in scene.FindComponents<Canvas>())
+        windowHeight = batch.GraphicsDevice.Viewport.Height;
+        scene.FindComponents(canvases);
+        foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            IReadOnlyList<UIDrawItem> items;
             try
             {
-                items = canvas.BuildDrawList();
+                canvas.BuildDrawList(drawList);
             }
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
             {
@@ -52,17 +62,27 @@ public sealed class CanvasRenderer
                 continue;
             }
 
-            DrawItems(items, batch, world => new XnaVector3(world.X, windowHeight - world.Y, 0f));
+            DrawItems(drawList, batch, canvasToWindow);
         }
 
+        drawList.Clear();
+        canvases.Clear();
         batch.SetClip(null);
+    }
+
+    /// <summary>Draws items whose world space is the window's pixels from its lower-left corner (the immediate-mode GUI's).</summary>
+    public void DrawScreenItems(IReadOnlyList<UIDrawItem> items, DrawBatch batch)
+    {
+        windowHeight = batch.GraphicsDevice.Viewport.Height;
+        DrawItems(items, batch, canvasToWindow);
     }
 
     /// <summary>Draws items whose world space <paramref name="toWindow"/> maps to window pixels.</summary>
     public void DrawItems(IReadOnlyList<UIDrawItem> items, DrawBatch batch, Func<Vector3, XnaVector3> toWindow)
     {
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Color.A <= 0f && item.OutlineWidth <= 0f)
             {
                 continue;
@@ -115,7 +135,7 @@ public sealed class CanvasRenderer
         return true;
     }
 
-    private void DrawImage(UIDrawItem item, DrawBatch batch, Func<Vector3, XnaVector3> toWindow)
+    private void DrawImage(in UIDrawItem item, DrawBatch batch, Func<Vector3, XnaVector3> toWindow)
     {
         var rect = item.LocalRect;
         if (!(rect.Width > 0f) || !(rect.Height > 0f))
@@ -128,7 +148,7 @@ public sealed class CanvasRenderer
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         if (item.Sprite is { IsUsable: true } sprite)
         {
-            gpu = textures.Get(sprite.Texture);
+            gpu = textures.GetRegion(sprite.Texture, out var onPage);
             if (gpu is null)
             {
                 return;
@@ -137,10 +157,10 @@ public sealed class CanvasRenderer
             sampler = TextureCache.SamplerFor(sprite.Texture);
             var tex = sprite.Texture;
             var sr = sprite.Rect;
-            u0 = sr.XMin / tex.Width;
-            u1 = sr.XMax / tex.Width;
-            vTop = 1f - (sr.YMax / tex.Height);
-            vBottom = 1f - (sr.YMin / tex.Height);
+            u0 = onPage.U(sr.XMin / tex.Width);
+            u1 = onPage.U(sr.XMax / tex.Width);
+            vTop = onPage.V(1f - (sr.YMax / tex.Height));
+            vBottom = onPage.V(1f - (sr.YMin / tex.Height));
         }
         else if (item.Kind == UIDrawKind.Icon)
         {
@@ -183,7 +203,7 @@ public sealed class CanvasRenderer
             Vertex(toWindow, world, x1, y0, colour, su1, sv0));
     }
 
-    private void DrawText(UIDrawItem item, DrawBatch batch, Func<Vector3, XnaVector3> toWindow)
+    private void DrawText(in UIDrawItem item, DrawBatch batch, Func<Vector3, XnaVector3> toWindow)
     {
         if (string.IsNullOrEmpty(item.Text) || !(item.FontSize > 0f))
         {
@@ -200,10 +220,9 @@ public sealed class CanvasRenderer
         var pixelsPerUnit = MathF.Max(XnaVector3.Distance(origin, unitX), XnaVector3.Distance(origin, unitY));
 
         // Glyph positions arrive in the run's units, y down from the line's top.
-        XnaVector3 Map(XnaVector3 p) => toWindow(Vector3.Transform(new Vector3(rect.XMin + p.X, rect.YMax - p.Y, 0f), world));
-
-        fonts.DrawRun(batch, item.Text, item.FontSize, item.Bold, WorldRenderer.ToXna(item.Color), pixelsPerUnit, Map,
-            static c => c is >= '\uE001' and <= '\uE004', item.OutlineWidth, WorldRenderer.ToXna(item.OutlineColor));
+        runMap.Set(rect, world, toWindow);
+        fonts.DrawRun(batch, item.Text, item.FontSize, item.Bold, WorldRenderer.ToXna(item.Color), pixelsPerUnit, runMap.Map,
+            IsIconGlyph, item.OutlineWidth, WorldRenderer.ToXna(item.OutlineColor));
     }
 
     /// <summary>
@@ -279,4 +298,27 @@ public sealed class CanvasRenderer
 
     private static VertexPositionColorTexture Vertex(Func<Vector3, XnaVector3> toWindow, Matrix4x4 world, float x, float y, Microsoft.Xna.Framework.Color colour, float u, float v) =>
         new(toWindow(Vector3.Transform(new Vector3(x, y, 0f), world)), colour, new XnaVector2(u, v));
+}
+
+/// <summary>A text run's own units (y down from the line's top) to window pixels; one object for every run drawn.</summary>
+internal sealed class RunMap
+{
+    private Rect rect;
+    private Matrix4x4 world;
+    private Func<Vector3, XnaVector3> toWindow = static v => new XnaVector3(v.X, v.Y, v.Z);
+
+    public RunMap()
+    {
+        Map = p => toWindow(Vector3.Transform(new Vector3(rect.XMin + p.X, rect.YMax - p.Y, 0f), world));
+    }
+
+    /// <summary>The mapping, made once.</summary>
+    public Func<XnaVector3, XnaVector3> Map { get; }
+
+    public void Set(Rect runRect, Matrix4x4 runWorld, Func<Vector3, XnaVector3> runToWindow)
+    {
+        rect = runRect;
+        world = runWorld;
+        toWindow = runToWindow;
+    }
 }

@@ -125,17 +125,17 @@ public sealed class DrawBatch : IFontStashRenderer2, IDisposable
     {
         if (TextTransform is { } transform)
         {
-            topLeft.Position = transform(topLeft.Position);
-            topRight.Position = transform(topRight.Position);
-            bottomLeft.Position = transform(bottomLeft.Position);
-            bottomRight.Position = transform(bottomRight.Position);
+            topLeft.Position = transform.Apply(topLeft.Position);
+            topRight.Position = transform.Apply(topRight.Position);
+            bottomLeft.Position = transform.Apply(bottomLeft.Position);
+            bottomRight.Position = transform.Apply(bottomRight.Position);
         }
 
         AddQuad(quadTexture, TextSampler, topLeft, topRight, bottomLeft, bottomRight);
     }
 
     /// <summary>Maps the positions of text quads (laid out in a text's own space) to window pixels; null leaves them.</summary>
-    public Func<Vector3, Vector3>? TextTransform { get; set; }
+    public IQuadTransform? TextTransform { get; set; }
 
     public void Dispose()
     {
@@ -216,3 +216,8 @@ public sealed class DrawBatch : IFontStashRenderer2, IDisposable
     }
 }
 
+/// <summary>Maps a position of a quad to window pixels (the batch's text placement; one object reused for every glyph).</summary>
+public interface IQuadTransform
+{
+    Vector3 Apply(Vector3 position);
+}

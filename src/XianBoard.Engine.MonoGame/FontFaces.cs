@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using XianBoard.Engine.Platform;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -87,22 +88,101 @@ public sealed class FontFaces : IDisposable
         var fauxBold = bold && !useBold ? Math.Max(1f, pixelSize / 24f) : 0f;
         var outlinePixels = outlineWidth > 0f ? Math.Max(1f, outlineWidth * pixelsPerUnit) : 0f;
 
+        var outlined = outlinePixels > 0f && outlineColour.A > 0;
+        var outline = outlined ? outlinePixels : 0f;
+
+        // The outline's thickness follows the label's scale on screen, which wobbles by a rounding error as it
+        // moves; to a 64th of a pixel it is the same outline.
+        var key = new RunKey(text, fontSize, pixelSize, useBold, bold, MathF.Round(outline * 64f), skip, colour.A == 255, !outlined || outlineColour.A == 255);
+        if (!runs.TryGetValue(key, out var run))
+        {
+            // A run is kept from its second showing: one drawn once (a counter's passing value) is not worth it.
+            if (seenOnce.Add(key) && seenOnce.Count < MaxCachedRuns)
+            {
+                DrawDirect(batch, font, text, fontSize, bold, colour, unitsPerPixel, toWindow, skip, fauxBold, outline, outlineColour);
+                return;
+            }
+
+            run = Record(batch.GraphicsDevice, font, text, fontSize, bold, unitsPerPixel, skip, fauxBold, outline, colour, outlined ? outlineColour : colour);
+            if (runs.Count >= MaxCachedRuns)
+            {
+                runs.Clear();
+            }
+
+            if (seenOnce.Count >= MaxCachedRuns)
+            {
+                seenOnce.Clear();
+            }
+
+            runs[key] = run;
+        }
+
+        if (run is null)
+        {
+            // A run whose glyph colours the font changed is drawn glyph by glyph every time.
+            DrawDirect(batch, font, text, fontSize, bold, colour, unitsPerPixel, toWindow, skip, fauxBold, outline, outlineColour);
+            return;
+        }
+
+        run.Draw(batch, colour, outlineColour, unitsPerPixel, toWindow);
+    }
+
+    /// <summary>Runs kept laid out as quads; a full cache starts again empty.</summary>
+    public const int MaxCachedRuns = 2048;
+
+    private readonly Dictionary<RunKey, GlyphRun?> runs = new();
+    private readonly HashSet<RunKey> seenOnce = new();
+
+    private readonly record struct RunKey(string Text, float FontSize, float PixelSize, bool UseBold, bool Bold, float OutlineSixtyFourths, Func<char, bool>? Skip, bool Opaque, bool OpaqueOutline);
+
+    /// <summary>
+    /// The quads of a run as the font makes them (the outline passes, then the fill and its faux-bold copy), in the
+    /// run's pixels before the map to the window; null when the font gave a glyph another colour than asked,
+    /// which a replay in new colours could not reproduce.
+    /// </summary>
+    private GlyphRun? Record(GraphicsDevice device, SpriteFontBase font, string text, float fontSize, bool bold, float unitsPerPixel, Func<char, bool>? skip, float fauxBold, float outlinePixels, XnaColor colour, XnaColor outlineColour)
+    {
+        var recorder = new QuadRecorder(device);
+        if (outlinePixels > 0f)
+        {
+            recorder.Outline = true;
+            recorder.Expected = outlineColour;
+            foreach (var (dx, dy) in OutlineOffsets)
+            {
+                DrawPass(recorder, font, text, fontSize, bold, outlineColour, unitsPerPixel, skip, (dx * outlinePixels) + (fauxBold / 2f), dy * outlinePixels);
+            }
+        }
+
+        recorder.Outline = false;
+        recorder.Expected = colour;
+        DrawPass(recorder, font, text, fontSize, bold, colour, unitsPerPixel, skip, 0f, 0f);
+        if (fauxBold > 0f)
+        {
+            DrawPass(recorder, font, text, fontSize, bold, colour, unitsPerPixel, skip, fauxBold, 0f);
+        }
+
+        return recorder.ColoursAsAsked ? new GlyphRun(recorder.Quads.ToArray()) : null;
+    }
+
+    private void DrawDirect(DrawBatch batch, SpriteFontBase font, string text, float fontSize, bool bold, XnaColor colour, float unitsPerPixel, Func<XnaVector3, XnaVector3> toWindow, Func<char, bool>? skip, float fauxBold, float outlinePixels, XnaColor outlineColour)
+    {
         var previous = batch.TextTransform;
+        var direct = new DirectPlacement(batch, toWindow, unitsPerPixel);
         try
         {
             // Outline first, all round, then the fill (twice for the faux bold) on top.
-            if (outlinePixels > 0f && outlineColour.A > 0)
+            if (outlinePixels > 0f)
             {
                 foreach (var (dx, dy) in OutlineOffsets)
                 {
-                    DrawPass(batch, font, text, fontSize, bold, outlineColour, unitsPerPixel, toWindow, skip, (dx * outlinePixels) + (fauxBold / 2f), dy * outlinePixels);
+                    DrawPass(direct, font, text, fontSize, bold, outlineColour, unitsPerPixel, skip, (dx * outlinePixels) + (fauxBold / 2f), dy * outlinePixels);
                 }
             }
 
-            DrawPass(batch, font, text, fontSize, bold, colour, unitsPerPixel, toWindow, skip, 0f, 0f);
+            DrawPass(direct, font, text, fontSize, bold, colour, unitsPerPixel, skip, 0f, 0f);
             if (fauxBold > 0f)
             {
-                DrawPass(batch, font, text, fontSize, bold, colour, unitsPerPixel, toWindow, skip, fauxBold, 0f);
+                DrawPass(direct, font, text, fontSize, bold, colour, unitsPerPixel, skip, fauxBold, 0f);
             }
         }
         finally
@@ -138,7 +218,8 @@ public sealed class FontFaces : IDisposable
         return system;
     }
 
-    private void DrawPass(DrawBatch batch, SpriteFontBase font, string text, float fontSize, bool bold, XnaColor colour, float unitsPerPixel, Func<XnaVector3, XnaVector3> toWindow, Func<char, bool>? skip, float offsetX, float offsetY)
+    /// <summary>Sends one pass of the run's glyphs to the sink, each placed at its pen position in pixels of the rasterised size.</summary>
+    private void DrawPass(IGlyphSink sink, SpriteFontBase font, string text, float fontSize, bool bold, XnaColor colour, float unitsPerPixel, Func<char, bool>? skip, float offsetX, float offsetY)
     {
         var penUnits = 0f;
         for (var i = 0; i < text.Length; i++)
@@ -155,10 +236,8 @@ public sealed class FontFaces : IDisposable
             if (!(skip?.Invoke(text[i]) ?? false) && !char.IsWhiteSpace(text[i]))
             {
                 var glyph = length == 2 ? text.Substring(i, 2) : char.IsSurrogate(text[i]) ? ReplacementText : OneChar(text[i]);
-                var originPixels = (penUnits / unitsPerPixel) + offsetX;
-                var shiftY = offsetY;
-                batch.TextTransform = p => toWindow(new XnaVector3((p.X + originPixels) * unitsPerPixel, (p.Y + shiftY) * unitsPerPixel, 0f));
-                font.DrawText(batch, glyph, XnaVector2.Zero, colour);
+                sink.Place((penUnits / unitsPerPixel) + offsetX, offsetY);
+                font.DrawText(sink.Renderer, glyph, XnaVector2.Zero, colour);
             }
 
             penUnits += advance;
@@ -196,4 +275,107 @@ public sealed class FontFaces : IDisposable
         var glyphs = font.GetGlyphs(text, XnaVector2.Zero, XnaVector2.Zero, null, 0f, 0f, FontSystemEffect.None, 0);
         return glyphs.Count > 0 ? glyphs[0].XAdvance : font.MeasureString(text).X;
     }
+}
+
+/// <summary>Where the glyphs of a pass go: the renderer the font draws into, told each glyph's pen position first.</summary>
+internal interface IGlyphSink
+{
+    IFontStashRenderer2 Renderer { get; }
+
+    /// <summary>The glyph's origin in pixels of the rasterised size (x), and the pass's shift (y).</summary>
+    void Place(float originPixels, float shiftY);
+}
+
+/// <summary>Straight into the batch: each quad mapped to the window as it comes.</summary>
+internal sealed class DirectPlacement : IGlyphSink, IQuadTransform
+{
+    private readonly DrawBatch batch;
+    private readonly Func<XnaVector3, XnaVector3> toWindow;
+    private readonly float unitsPerPixel;
+    private float originPixels;
+    private float shiftY;
+
+    public DirectPlacement(DrawBatch batch, Func<XnaVector3, XnaVector3> toWindow, float unitsPerPixel)
+    {
+        this.batch = batch;
+        this.toWindow = toWindow;
+        this.unitsPerPixel = unitsPerPixel;
+    }
+
+    public IFontStashRenderer2 Renderer => batch;
+
+    public void Place(float origin, float shift)
+    {
+        originPixels = origin;
+        shiftY = shift;
+        batch.TextTransform = this;
+    }
+
+    public XnaVector3 Apply(XnaVector3 p) => toWindow(new XnaVector3((p.X + originPixels) * unitsPerPixel, (p.Y + shiftY) * unitsPerPixel, 0f));
+}
+
+/// <summary>One quad of a recorded run: its texture, its corners in the run's pixels, and whether it is of the outline.</summary>
+internal readonly record struct RecordedQuad(Texture2D Texture, bool Outline, VertexPositionColorTexture TopLeft, VertexPositionColorTexture TopRight, VertexPositionColorTexture BottomLeft, VertexPositionColorTexture BottomRight);
+
+/// <summary>Keeps the quads the font makes for a run instead of drawing them.</summary>
+internal sealed class QuadRecorder : IGlyphSink, IFontStashRenderer2
+{
+    private float originPixels;
+    private float shiftY;
+
+    public QuadRecorder(GraphicsDevice device)
+    {
+        GraphicsDevice = device;
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    public IFontStashRenderer2 Renderer => this;
+
+    public List<RecordedQuad> Quads { get; } = new();
+
+    public bool Outline { get; set; }
+
+    public XnaColor Expected { get; set; }
+
+    public bool ColoursAsAsked { get; private set; } = true;
+
+    public void Place(float origin, float shift)
+    {
+        originPixels = origin;
+        shiftY = shift;
+    }
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        ColoursAsAsked &= topLeft.Color == Expected && topRight.Color == Expected && bottomLeft.Color == Expected && bottomRight.Color == Expected;
+        Quads.Add(new RecordedQuad(texture, Outline, Shift(topLeft), Shift(topRight), Shift(bottomLeft), Shift(bottomRight)));
+    }
+
+    private VertexPositionColorTexture Shift(VertexPositionColorTexture v) =>
+        new(new XnaVector3(v.Position.X + originPixels, v.Position.Y + shiftY, v.Position.Z), v.Color, v.TextureCoordinate);
+}
+
+/// <summary>A recorded run, drawn again in any colours at any place: the same quads the font would make.</summary>
+internal sealed class GlyphRun
+{
+    private readonly RecordedQuad[] quads;
+
+    public GlyphRun(RecordedQuad[] quads)
+    {
+        this.quads = quads;
+    }
+
+    public void Draw(DrawBatch batch, XnaColor colour, XnaColor outlineColour, float unitsPerPixel, Func<XnaVector3, XnaVector3> toWindow)
+    {
+        foreach (var quad in quads)
+        {
+            var c = quad.Outline ? outlineColour : colour;
+            batch.AddQuad(quad.Texture, batch.TextSampler, Map(quad.TopLeft, c, unitsPerPixel, toWindow), Map(quad.TopRight, c, unitsPerPixel, toWindow),
+                Map(quad.BottomLeft, c, unitsPerPixel, toWindow), Map(quad.BottomRight, c, unitsPerPixel, toWindow));
+        }
+    }
+
+    private static VertexPositionColorTexture Map(in VertexPositionColorTexture v, XnaColor colour, float unitsPerPixel, Func<XnaVector3, XnaVector3> toWindow) =>
+        new(toWindow(new XnaVector3(v.Position.X * unitsPerPixel, v.Position.Y * unitsPerPixel, 0f)), colour, v.TextureCoordinate);
 }

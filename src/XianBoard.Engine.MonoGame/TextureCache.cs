@@ -54,6 +54,128 @@ public sealed class TextureCache : IDisposable
         return entry.Gpu;
     }
 
+    /// <summary>
+    /// The GPU texture to draw an engine texture from, and where on it the texture lies. Small bilinear clamped
+    /// textures (the art set's icons, cards and frames, the effects' shapes) share atlas pages, so that the
+    /// batch draws runs of them in one call; each keeps a one-pixel rim copied from its own edge, so the filter
+    /// sees at its border what clamping would show. Other textures are drawn from a copy of their own
+    /// (<see cref="Get"/>) at the whole of it. Null when the texture was destroyed.
+    /// </summary>
+    public Texture2D? GetRegion(Texture texture, out AtlasRegion region)
+    {
+        region = AtlasRegion.Whole;
+        if (texture.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (!Atlased(texture))
+        {
+            return Get(texture);
+        }
+
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry();
+            entries.Add(texture, entry);
+            uploaded.Add((new WeakReference<Texture>(texture), entry));
+        }
+
+        if (entry.Page is null || entry.AtlasVersion != texture.Version || entry.Width != texture.Width || entry.Height != texture.Height)
+        {
+            if (!UploadToAtlas(texture, entry))
+            {
+                // Every page is full: the texture is drawn from a copy of its own.
+                return Get(texture);
+            }
+        }
+
+        region = entry.Region;
+        return entry.Page!.Gpu;
+    }
+
+    /// <summary>Pages of the atlas made so far.</summary>
+    public int AtlasPages => pages.Count;
+
+    /// <summary>The side of an atlas page in pixels.</summary>
+    public const int AtlasPageSize = 2048;
+
+    /// <summary>The largest side of a texture that goes into the atlas.</summary>
+    public const int AtlasMaxSide = 256;
+
+    /// <summary>The pages the atlas may take before textures are drawn from copies of their own again.</summary>
+    public const int MaxAtlasPages = 8;
+
+    private readonly List<AtlasPage> pages = new();
+
+    private static bool Atlased(Texture texture) =>
+        texture.FilterMode == FilterMode.Bilinear && texture.WrapMode == WrapMode.Clamp
+        && texture.Width is > 0 and <= AtlasMaxSide && texture.Height is > 0 and <= AtlasMaxSide;
+
+    private bool UploadToAtlas(Texture texture, Entry entry)
+    {
+        var width = texture.Width;
+        var height = texture.Height;
+        if (entry.Page is null || entry.Width != width || entry.Height != height)
+        {
+            AtlasPage? found = null;
+            int x = 0, y = 0;
+            foreach (var page in pages)
+            {
+                if (page.TryPlace(width + 2, height + 2, out x, out y))
+                {
+                    found = page;
+                    break;
+                }
+            }
+
+            if (found is null)
+            {
+                if (pages.Count >= MaxAtlasPages)
+                {
+                    return false;
+                }
+
+                found = new AtlasPage(new Texture2D(device, AtlasPageSize, AtlasPageSize, false, SurfaceFormat.Color));
+                pages.Add(found);
+                if (!found.TryPlace(width + 2, height + 2, out x, out y))
+                {
+                    return false;
+                }
+            }
+
+            entry.Page = found;
+            entry.X = x;
+            entry.Y = y;
+            entry.Width = width;
+            entry.Height = height;
+            const float size = AtlasPageSize;
+            entry.Region = new AtlasRegion((x + 1) / size, (y + 1) / size, width / size, height / size);
+        }
+
+        entry.Page.Gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(entry.X, entry.Y, width + 2, height + 2), WithRim(ToUploadOrder(texture), width, height), 0, (width + 2) * (height + 2));
+        entry.AtlasVersion = texture.Version;
+        Uploads++;
+        return true;
+    }
+
+    /// <summary>The pixels inside a one-pixel rim that repeats the edge pixels (the corners repeat the corners).</summary>
+    private static XnaColor[] WithRim(XnaColor[] pixels, int width, int height)
+    {
+        var paddedWidth = width + 2;
+        var result = new XnaColor[paddedWidth * (height + 2)];
+        for (var row = -1; row <= height; row++)
+        {
+            var from = Math.Clamp(row, 0, height - 1) * width;
+            var to = (row + 1) * paddedWidth;
+            result[to] = pixels[from];
+            Array.Copy(pixels, from, result, to + 1, width);
+            result[to + width + 1] = pixels[from + width - 1];
+        }
+
+        return result;
+    }
+
     /// <summary>The sampler a texture asks for: nearest or bilinear, clamped or repeated.</summary>
     public static SamplerState SamplerFor(Texture texture) => (texture.FilterMode, texture.WrapMode) switch
     {
@@ -88,8 +210,15 @@ public sealed class TextureCache : IDisposable
         {
             entry.Gpu?.Dispose();
             entry.Gpu = null;
+            entry.Page = null;
         }
 
+        foreach (var page in pages)
+        {
+            page.Gpu.Dispose();
+        }
+
+        pages.Clear();
         uploaded.Clear();
         entries.Clear();
     }
@@ -134,5 +263,62 @@ public sealed class TextureCache : IDisposable
     {
         public Texture2D? Gpu;
         public int Version = -1;
+
+        // Where an atlased texture lies: its page, the version there, the corner of its rim, its size and its
+        // texture coordinates (a copy of its own, if one is asked for too, keeps its own version).
+        public AtlasPage? Page;
+        public int AtlasVersion = -1;
+        public int X;
+        public int Y;
+        public int Width;
+        public int Height;
+        public AtlasRegion Region = AtlasRegion.Whole;
     }
+
+    /// <summary>One page of the atlas, filled shelf by shelf from the top left.</summary>
+    private sealed class AtlasPage
+    {
+        private int shelfY;
+        private int shelfHeight;
+        private int cursorX;
+
+        public AtlasPage(Texture2D gpu)
+        {
+            Gpu = gpu;
+        }
+
+        public Texture2D Gpu { get; }
+
+        public bool TryPlace(int width, int height, out int x, out int y)
+        {
+            if (cursorX + width > AtlasPageSize)
+            {
+                shelfY += shelfHeight;
+                shelfHeight = 0;
+                cursorX = 0;
+            }
+
+            x = cursorX;
+            y = shelfY;
+            if (width > AtlasPageSize || shelfY + height > AtlasPageSize)
+            {
+                return false;
+            }
+
+            cursorX += width;
+            shelfHeight = Math.Max(shelfHeight, height);
+            return true;
+        }
+    }
+}
+
+/// <summary>Where a texture lies on the GPU texture it is drawn from: texture coordinates 0 to 1 of it map to U0 + u x UScale.</summary>
+public readonly record struct AtlasRegion(float U0, float V0, float UScale, float VScale)
+{
+    /// <summary>A texture that is the whole GPU texture.</summary>
+    public static readonly AtlasRegion Whole = new(0f, 0f, 1f, 1f);
+
+    public float U(float u) => U0 + (u * UScale);
+
+    public float V(float v) => V0 + (v * VScale);
 }

@@ -16,6 +16,9 @@ public sealed class HostOptions
     /// <summary>A TrueType font file to use instead of the system's DejaVu Sans.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The fonts, already being loaded on another thread; null loads them when the window opens.</summary>
+    public Task<FontFaces>? Fonts { get; init; }
+
     /// <summary>When false the mouse and touch devices are not read (injected samples still arrive).</summary>
     public bool ReadInputDevices { get; init; } = true;
 
@@ -82,13 +85,22 @@ public sealed class WindowHost : IDisposable
     /// <summary>Wall-clock seconds the last frame's engine work took (updates through drawing, not the present).</summary>
     public double LastFrameSeconds { get; private set; }
 
+    /// <summary>
+    /// Seconds the last frame's drawing took, when the loop measures its phases: the world's sprites and labels,
+    /// the canvases (layout, draw list and quads) and the batch's last flush to the device.
+    /// </summary>
+    public (double World, double Canvases, double Flush) DrawSeconds { get; private set; }
+
+    /// <summary>Draw calls the last frame made.</summary>
+    public int LastDrawCalls { get; private set; }
+
     /// <summary>Creates what needs the graphics device: call from the game's LoadContent.</summary>
     public void LoadContent()
     {
         var device = game.GraphicsDevice;
         Textures = new TextureCache(device);
         Batch = new DrawBatch(device);
-        Fonts = FontFaces.Load(options.FontPath);
+        Fonts = options.Fonts is { } loading ? loading.GetAwaiter().GetResult() : FontFaces.Load(options.FontPath);
         Canvases = new CanvasRenderer(Textures, Fonts);
         World = new WorldRenderer(Textures, Canvases);
         UIServices.For(Loop).Measurer = new FontTextMeasurer(Fonts);
@@ -207,11 +219,20 @@ public sealed class WindowHost : IDisposable
         var background = WorldRenderer.Background(Loop.Scene);
         device.Clear(background is { } colour ? WorldRenderer.ToXna(colour.WithAlpha(1f)) : options.ClearColor);
         batch.Begin();
+        var start = Stopwatch.GetTimestamp();
         World!.Draw(Loop.Scene, batch);
+        var world = Stopwatch.GetTimestamp();
         Canvases!.DrawCanvases(Loop.Scene, batch);
-        var windowHeight = device.Viewport.Height;
-        Canvases.DrawItems(ImmediateGui.For(Loop).DrawItems, batch, world => new Microsoft.Xna.Framework.Vector3(world.X, windowHeight - world.Y, 0f));
+        Canvases.DrawScreenItems(ImmediateGui.For(Loop).DrawItems, batch);
+        var canvases = Stopwatch.GetTimestamp();
         batch.End();
+        LastDrawCalls = batch.DrawCalls;
+        if (Loop.MeasuresPhases)
+        {
+            var end = Stopwatch.GetTimestamp();
+            DrawSeconds = (Stopwatch.GetElapsedTime(start, world).TotalSeconds, Stopwatch.GetElapsedTime(world, canvases).TotalSeconds, Stopwatch.GetElapsedTime(canvases, end).TotalSeconds);
+        }
+
         AfterDraw?.Invoke(device);
         Textures?.Sweep();
     }

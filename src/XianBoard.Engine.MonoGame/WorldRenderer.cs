@@ -19,6 +19,11 @@ public sealed class WorldRenderer
 {
     private readonly TextureCache textures;
     private readonly CanvasRenderer items;
+
+    // Kept from frame to frame, so a steady frame draws without making garbage.
+    private readonly List<Renderer> renderers = new();
+    private readonly List<UIDrawItem> textItems = new();
+    private readonly CameraView view = new();
     private bool warnedNoCamera;
 
     public WorldRenderer(TextureCache textures, CanvasRenderer items)
@@ -36,7 +41,20 @@ public sealed class WorldRenderer
     public void Draw(GameScene scene, DrawBatch batch)
     {
         Drawn = 0;
-        var renderers = scene.RenderersInDrawOrder();
+        scene.RenderersInDrawOrder(renderers);
+        try
+        {
+            DrawRenderers(scene, batch);
+        }
+        finally
+        {
+            renderers.Clear();
+            textItems.Clear();
+        }
+    }
+
+    private void DrawRenderers(GameScene scene, DrawBatch batch)
+    {
         if (renderers.Count == 0)
         {
             return;
@@ -54,8 +72,7 @@ public sealed class WorldRenderer
             return;
         }
 
-        var view = new CameraView(camera, batch.GraphicsDevice.Viewport.Height);
-        var cameraView = view;
+        view.Set(camera, batch.GraphicsDevice.Viewport.Height);
         foreach (var what in renderers)
         {
             try
@@ -67,7 +84,8 @@ public sealed class WorldRenderer
                         break;
                     case WorldText text:
                         // Laid out as canvas labels are and drawn by the same code, in the world's plane.
-                        items.DrawItems(text.BuildDrawItems(), batch, cameraView.ToWindow);
+                        text.BuildDrawItems(textItems);
+                        items.DrawItems(textItems, batch, view.Map);
                         Drawn++;
                         break;
                 }
@@ -79,14 +97,14 @@ public sealed class WorldRenderer
         }
     }
 
-    private void DrawSprite(SpriteRenderer renderer, in CameraView view, DrawBatch batch)
+    private void DrawSprite(SpriteRenderer renderer, CameraView view, DrawBatch batch)
     {
         if (renderer.Sprite is not { IsUsable: true } sprite || renderer.Color.A <= 0f)
         {
             return;
         }
 
-        var gpu = textures.Get(sprite.Texture);
+        var gpu = textures.GetRegion(sprite.Texture, out var region);
         if (gpu is null)
         {
             return;
@@ -101,10 +119,10 @@ public sealed class WorldRenderer
         // Texture space: u across, v down from the top row (the upload flipped the engine's bottom-up rows).
         var tex = sprite.Texture;
         var rect = sprite.Rect;
-        var u0 = rect.XMin / tex.Width;
-        var u1 = rect.XMax / tex.Width;
-        var vTop = 1f - (rect.YMax / tex.Height);
-        var vBottom = 1f - (rect.YMin / tex.Height);
+        var u0 = region.U(rect.XMin / tex.Width);
+        var u1 = region.U(rect.XMax / tex.Width);
+        var vTop = region.V(1f - (rect.YMax / tex.Height));
+        var vBottom = region.V(1f - (rect.YMin / tex.Height));
         if (renderer.FlipX)
         {
             (u0, u1) = (u1, u0);
@@ -125,26 +143,33 @@ public sealed class WorldRenderer
         Drawn++;
     }
 
-    private static VertexPositionColorTexture Vertex(in CameraView view, Matrix4x4 matrix, float x, float y, Microsoft.Xna.Framework.Color colour, float u, float v) =>
+    private static VertexPositionColorTexture Vertex(CameraView view, Matrix4x4 matrix, float x, float y, Microsoft.Xna.Framework.Color colour, float u, float v) =>
         new(view.ToWindow(Vector3.Transform(new Vector3(x, y, 0f), matrix)), colour, new XnaVector2(u, v));
 
     internal static Microsoft.Xna.Framework.Color ToXna(EngineColor colour) => DrawBatch.Premultiply(colour.R, colour.G, colour.B, colour.A);
 
-    /// <summary>The camera's world-to-window mapping, taken once per frame.</summary>
-    private readonly struct CameraView
+    /// <summary>The camera's world-to-window mapping, set once per frame; one object (and one delegate) for the renderer's life.</summary>
+    private sealed class CameraView
     {
-        private readonly Camera camera;
-        private readonly float windowHeight;
+        private ScreenMapping mapping;
+        private float windowHeight;
 
-        public CameraView(Camera camera, float windowHeight)
+        public CameraView()
         {
-            this.camera = camera;
-            this.windowHeight = windowHeight;
+            Map = ToWindow;
+        }
+
+        public Func<Vector3, XnaVector3> Map { get; }
+
+        public void Set(Camera frameCamera, float height)
+        {
+            mapping = frameCamera.Mapping();
+            windowHeight = height;
         }
 
         public XnaVector3 ToWindow(Vector3 world)
         {
-            var screen = camera.WorldToScreenPoint(world);
+            var screen = mapping.WorldToScreen(world);
             return new XnaVector3(screen.X, windowHeight - screen.Y, 0f);
         }
     }

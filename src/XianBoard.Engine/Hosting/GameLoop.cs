@@ -29,6 +29,9 @@ public enum FramePhase
 public sealed class GameLoop
 {
     private static readonly AsyncLocal<GameLoop?> CurrentLoop = new();
+    private (Action? Source, Delegate[] List) inputHandlers = (null, []);
+    private (Action? Source, Delegate[] List) guiHandlers = (null, []);
+    private (Action? Source, Delegate[] List) drawHandlers = (null, []);
 
     public GameLoop()
     {
@@ -62,6 +65,15 @@ public sealed class GameLoop
 
     public FramePhase Phase { get; private set; }
 
+    /// <summary>
+    /// Seconds each phase of the last frame took, indexed by <see cref="FramePhase"/>; written only while
+    /// <see cref="MeasuresPhases"/> is set (the window's benchmarks set it).
+    /// </summary>
+    public double[] PhaseSeconds { get; } = new double[(int)FramePhase.Draw + 1];
+
+    /// <summary>Whether every frame times its phases into <see cref="PhaseSeconds"/>.</summary>
+    public bool MeasuresPhases { get; set; }
+
     /// <summary>Runs first in every frame: the backend turns pointer and key events into calls here.</summary>
     public event Action? InputPhase;
 
@@ -88,32 +100,34 @@ public sealed class GameLoop
 
         MakeCurrent();
         Clock.Advance(seconds);
+        var mark = MeasuresPhases ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
         try
         {
             Phase = FramePhase.Input;
-            RunHandlers(InputPhase, "input");
+            RunHandlers(InputPhase, ref inputHandlers, "input");
 
-            Phase = FramePhase.Update;
+            Enter(FramePhase.Update, ref mark);
             Scene.RunStarts();
             Scene.RunUpdates();
 
             // Only what was queued before this phase runs now; what it queues waits for the next frame.
-            Phase = FramePhase.Tasks;
+            Enter(FramePhase.Tasks, ref mark);
             var queued = SyncContext.PendingCount;
             Scheduler.Poll();
             SyncContext.Drain(queued);
 
-            Phase = FramePhase.LateUpdate;
+            Enter(FramePhase.LateUpdate, ref mark);
             Scene.RunLateUpdates();
 
-            Phase = FramePhase.Tweens;
+            Enter(FramePhase.Tweens, ref mark);
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
 
-            Phase = FramePhase.Gui;
-            RunHandlers(GuiPhase, "GUI");
+            Enter(FramePhase.Gui, ref mark);
+            RunHandlers(GuiPhase, ref guiHandlers, "GUI");
 
-            Phase = FramePhase.Draw;
-            RunHandlers(DrawPhase, "draw");
+            Enter(FramePhase.Draw, ref mark);
+            RunHandlers(DrawPhase, ref drawHandlers, "draw");
+            Enter(FramePhase.None, ref mark);
         }
         finally
         {
@@ -129,14 +143,36 @@ public sealed class GameLoop
         Tweens.KillAll();
     }
 
-    private static void RunHandlers(Action? handlers, string phase)
+    /// <summary>Ends the running phase (its time noted when phases are measured) and starts the next.</summary>
+    private void Enter(FramePhase next, ref long mark)
+    {
+        if (MeasuresPhases)
+        {
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            PhaseSeconds[(int)Phase] = System.Diagnostics.Stopwatch.GetElapsedTime(mark, now).TotalSeconds;
+            mark = now;
+        }
+
+        Phase = next;
+    }
+
+    /// <summary>
+    /// Runs each handler, one failing not stopping the others. The list of handlers is taken once for each
+    /// combination the event has held (delegates never change, so the same one gives the same list).
+    /// </summary>
+    private static void RunHandlers(Action? handlers, ref (Action? Source, Delegate[] List) cache, string phase)
     {
         if (handlers is null)
         {
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        if (!ReferenceEquals(cache.Source, handlers))
+        {
+            cache = (handlers, handlers.GetInvocationList());
+        }
+
+        foreach (var handler in cache.List)
         {
             try
             {

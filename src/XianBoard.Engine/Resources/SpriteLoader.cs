@@ -77,7 +77,7 @@ public sealed class SpriteLoader
                 return null;
             }
 
-            texture = PngReader.ReadFile(file, path);
+            texture = TakePrefetched(file) ?? PngReader.ReadFile(file, path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -90,6 +90,47 @@ public sealed class SpriteLoader
     }
 
     /// <summary>How the manifest cuts the picture, or the default cut when it cannot be followed.</summary>
+    /// <summary>
+    /// Decodes the pictures of the paths on the calling thread (a worker of the program's start-up) and keeps each
+    /// for the first load of its file, which then takes it instead of reading the file again. A file that cannot
+    /// be read is left to that load, which reports it as always.
+    /// </summary>
+    public static void Prefetch(string contentRoot, IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        foreach (var path in paths)
+        {
+            var file = ContentPaths.ToFile(contentRoot, ArtFolder + "/" + path + ".png");
+            if (file is null || Prefetched.ContainsKey(file))
+            {
+                continue;
+            }
+
+            try
+            {
+                var written = File.GetLastWriteTimeUtc(file);
+                Prefetched.TryAdd(file, (PngReader.ReadFile(file, path), written));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                // The load reads it again and says what is wrong.
+            }
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (Texture Texture, DateTime Written)> Prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>The prefetched picture of the file, once, unless the file changed since it was read.</summary>
+    private static Texture? TakePrefetched(string file)
+    {
+        if (Prefetched.IsEmpty || !Prefetched.TryRemove(file, out var entry))
+        {
+            return null;
+        }
+
+        return File.GetLastWriteTimeUtc(file) == entry.Written ? entry.Texture : null;
+    }
+
     private SpriteCut CutOf(string contentRoot, string path, string file, Texture texture)
     {
         if (!Manifest(contentRoot).TryGetValue(path, out var cut))

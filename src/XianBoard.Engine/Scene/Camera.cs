@@ -29,12 +29,16 @@ public sealed class Camera : Component
     /// <summary>The first active and enabled camera of the current loop's scene.</summary>
     public static Camera? Main => GameLoop.Current?.Scene.MainCamera;
 
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => Mapping().WorldToViewport(world);
+
+    /// <summary>
+    /// The camera's world-to-screen mapping as it stands: taken once, it maps many points (a frame's every corner)
+    /// without working out the camera's position, turn and extent again for each.
+    /// </summary>
+    public ScreenMapping Mapping()
     {
-        var view = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         var halfHeight = OrthographicSize;
-        var halfWidth = halfHeight * Aspect;
-        return new Vector3((view.X / (2f * halfWidth)) + 0.5f, (view.Y / (2f * halfHeight)) + 0.5f, view.Z);
+        return new ScreenMapping(Transform.Position, Quaternion.Inverse(Transform.Rotation), halfHeight * Aspect, halfHeight, PixelSize);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
@@ -45,16 +49,42 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(view, Transform.Rotation);
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var viewport = WorldToViewportPoint(world);
-        var size = PixelSize;
-        return new Vector3(viewport.X * size.X, viewport.Y * size.Y, viewport.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => Mapping().WorldToScreen(world);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var size = PixelSize;
         return ViewportToWorldPoint(new Vector3(size.X <= 0 ? 0 : screen.X / size.X, size.Y <= 0 ? 0 : screen.Y / size.Y, screen.Z));
+    }
+}
+
+/// <summary>A camera's world-to-viewport and world-to-screen mapping at one moment (see <see cref="Camera.Mapping"/>).</summary>
+public readonly struct ScreenMapping
+{
+    private readonly Vector3 position;
+    private readonly Quaternion inverseRotation;
+    private readonly float halfWidth;
+    private readonly float halfHeight;
+    private readonly Vector2 size;
+
+    public ScreenMapping(Vector3 position, Quaternion inverseRotation, float halfWidth, float halfHeight, Vector2 size)
+    {
+        this.position = position;
+        this.inverseRotation = inverseRotation;
+        this.halfWidth = halfWidth;
+        this.halfHeight = halfHeight;
+        this.size = size;
+    }
+
+    public Vector3 WorldToViewport(Vector3 world)
+    {
+        var view = Vector3.Transform(world - position, inverseRotation);
+        return new Vector3((view.X / (2f * halfWidth)) + 0.5f, (view.Y / (2f * halfHeight)) + 0.5f, view.Z);
+    }
+
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        var viewport = WorldToViewport(world);
+        return new Vector3(viewport.X * size.X, viewport.Y * size.Y, viewport.Z);
     }
 }

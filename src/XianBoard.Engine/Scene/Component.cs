@@ -52,11 +52,25 @@ public abstract class Component
             }
 
             enabled = value;
+            Owner?.MarkLayoutChanged();
             Owner?.RefreshEnableState(this);
         }
     }
 
     /// <summary>True while the component is enabled, its object active in the hierarchy and part of a live scene.</summary>
+    /// <summary>Tells the canvas above that something its layout reads has changed on this component's object.</summary>
+    protected void MarkLayoutChanged() => Owner?.MarkLayoutChanged();
+
+    /// <summary>Sets a value the layout reads; stamps a layout change when it differs.</summary>
+    protected void SetLayoutValue<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkLayoutChanged();
+        }
+    }
+
     public bool IsActiveAndEnabled => !IsDestroyed && enabled && Owner is { IsLive: true, ActiveInHierarchy: true };
 
     /// <summary>The loop of the scene this component lives in; null on templates.</summary>

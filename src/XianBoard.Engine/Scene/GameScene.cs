@@ -17,8 +17,13 @@ public sealed class GameScene
     private readonly List<Component> live = new();
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
-    private readonly List<Component> startPending = new();
+    private readonly List<Renderer> renderers = new();
+    private List<Component> startPending = new();
+    private List<Component> startSpare = new();
+    private bool startsRunning;
     private long nextCreationIndex;
+    private Component[] snapshotBuffer = [];
+    private bool snapshotInUse;
     private bool dirty;
 
     internal GameScene(GameLoop loop)
@@ -125,6 +130,15 @@ public sealed class GameScene
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        FindComponents(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Fills the list (emptied first) with every live component of the kind, in the order in which they joined.</summary>
+    public void FindComponents<T>(List<T> result, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
         foreach (var component in live)
         {
             if (component is T match && !component.IsDestroyed && (includeInactive || component.SceneObject.ActiveInHierarchy))
@@ -132,8 +146,6 @@ public sealed class GameScene
                 result.Add(match);
             }
         }
-
-        return result;
     }
 
     /// <summary>The first active and enabled camera, in the order in which they joined the scene.</summary>
@@ -157,18 +169,29 @@ public sealed class GameScene
     public List<Renderer> RenderersInDrawOrder()
     {
         var result = new List<Renderer>();
-        foreach (var component in live)
+        RenderersInDrawOrder(result);
+        return result;
+    }
+
+    /// <summary>Fills the list (emptied first) with every active and enabled renderer in draw order.</summary>
+    public void RenderersInDrawOrder(List<Renderer> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        Compact();
+        foreach (var renderer in renderers)
         {
-            if (component is Renderer renderer && renderer.IsActiveAndEnabled)
+            if (renderer.IsActiveAndEnabled)
             {
                 result.Add(renderer);
             }
         }
 
         // Ties are broken by creation order inside the comparison, so the order is total.
-        result.Sort(Renderer.CompareDrawOrder);
-        return result;
+        result.Sort(DrawOrder);
     }
+
+    private static readonly Comparison<Renderer> DrawOrder = Renderer.CompareDrawOrder;
 
     /// <summary>
     /// The active colliders under a world point, topmost first: by the draw order of a renderer on the
@@ -318,6 +341,11 @@ public sealed class GameScene
         {
             lateUpdaters.Add(component);
         }
+
+        if (component is Renderer renderer)
+        {
+            renderers.Add(renderer);
+        }
     }
 
     internal void MarkDirty() => dirty = true;
@@ -330,24 +358,45 @@ public sealed class GameScene
             return;
         }
 
-        var pending = startPending.ToArray();
-        startPending.Clear();
-        foreach (var component in pending)
+        // The two lists take turns: what stays pending, and what the hooks add, goes to the other one. A start
+        // run from inside a start hook iterates a copy, as the list being walked is not to change under it.
+        var nested = startsRunning;
+        var pending = nested ? new List<Component>(startPending) : startPending;
+        if (nested)
         {
-            if (component.IsDestroyed || component.Started)
-            {
-                continue;
-            }
+            startPending.Clear();
+        }
+        else
+        {
+            startPending = startSpare;
+            startSpare = pending;
+        }
 
-            if (component.IsActiveAndEnabled)
+        startsRunning = true;
+        try
+        {
+            foreach (var component in pending)
             {
-                component.Started = true;
-                SceneHooks.Run(component, component.RunStart, "OnStart");
+                if (component.IsDestroyed || component.Started)
+                {
+                    continue;
+                }
+
+                if (component.IsActiveAndEnabled)
+                {
+                    component.Started = true;
+                    SceneHooks.Run(component, component.RunStart, "OnStart");
+                }
+                else
+                {
+                    startPending.Add(component);
+                }
             }
-            else
-            {
-                startPending.Add(component);
-            }
+        }
+        finally
+        {
+            pending.Clear();
+            startsRunning = nested;
         }
     }
 
@@ -363,19 +412,52 @@ public sealed class GameScene
             return;
         }
 
-        var snapshot = list.ToArray();
-        foreach (var component in snapshot)
+        // A snapshot, as hooks may add or remove components. Its buffer is kept for the next phase; a phase run
+        // from inside a hook (a test driving frames from a hook) takes a fresh one.
+        var count = list.Count;
+        var shared = !snapshotInUse;
+        Component[] snapshot;
+        if (shared)
         {
-            if (component.Started && component.IsActiveAndEnabled)
+            if (snapshotBuffer.Length < count)
             {
-                try
+                snapshotBuffer = new Component[Math.Max(count, snapshotBuffer.Length * 2)];
+            }
+
+            snapshot = snapshotBuffer;
+            snapshotInUse = true;
+        }
+        else
+        {
+            snapshot = new Component[count];
+        }
+
+        list.CopyTo(snapshot, 0);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var component = snapshot[i];
+                if (component.Started && component.IsActiveAndEnabled)
                 {
-                    hook(component);
+                    try
+                    {
+                        hook(component);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Error($"{name} of {component.GetType().Name} on '{component.SceneObject.Path}' failed", ex);
+                    }
                 }
-                catch (Exception ex)
-                {
-                    Log.Error($"{name} of {component.GetType().Name} on '{component.SceneObject.Path}' failed", ex);
-                }
+            }
+        }
+        finally
+        {
+            if (shared)
+            {
+                // Destroyed components are not kept alive by the buffer.
+                Array.Clear(snapshot, 0, count);
+                snapshotInUse = false;
             }
         }
     }
@@ -391,6 +473,7 @@ public sealed class GameScene
         live.RemoveAll(static c => c.IsDestroyed);
         updaters.RemoveAll(static c => c.IsDestroyed);
         lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        renderers.RemoveAll(static c => c.IsDestroyed);
         startPending.RemoveAll(static c => c.IsDestroyed);
     }
 

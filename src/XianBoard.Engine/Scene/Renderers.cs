@@ -252,13 +252,20 @@ public sealed class WorldText : Renderer
     public IReadOnlyList<UIDrawItem> BuildDrawItems()
     {
         var items = new List<UIDrawItem>();
+        BuildDrawItems(items);
+        return items;
+    }
+
+    /// <summary>Fills the list (emptied first) with the label's items; the renderer keeps one list for every label.</summary>
+    public void BuildDrawItems(List<UIDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        items.Clear();
         if (IsActiveAndEnabled)
         {
             TextLayoutCache.AddRuns(items, this, Layout, Box, maxVisibleCharacters, UIServices.Of(this), Color, null, LayoutStyle,
                 OutlineWidth, OutlineColor, SortingLayer, SortingOrder);
         }
-
-        return items;
     }
 
     protected override void OnCloned(Component original, CloneMap map) => cache = new TextLayoutCache();

@@ -20,6 +20,9 @@ public sealed class SceneObject
     private CancellationTokenSource? destroyCancellation;
     private List<ISceneObjectLink>? links;
 
+    /// <summary>When something the layout reads last changed in this object's subtree (see <see cref="LayoutClock"/>); new objects start changed.</summary>
+    internal long LayoutChangedAt = LayoutClock.Next();
+
     public SceneObject(string name = "Object")
         : this(name, new Transform())
     {
@@ -100,6 +103,9 @@ public sealed class SceneObject
 
     internal List<SceneObject> ChildList => children;
 
+    /// <summary>The components themselves, not a copy: for walks that change nothing (drawing, layout reads, hit tests).</summary>
+    internal List<Component> ComponentList => components;
+
     internal bool IsDestroying => destroying;
 
     private List<SceneObject>? SiblingList => Parent?.children ?? Scene?.RootList;
@@ -119,6 +125,40 @@ public sealed class SceneObject
 
         activeSelf = value;
         UpdateActiveInHierarchy();
+        MarkLayoutSubtreeChanged();
+    }
+
+    /// <summary>Stamps a change the layout depends on in this object (and so in the subtrees of its ancestors).</summary>
+    internal void MarkLayoutChanged()
+    {
+        var stamp = LayoutClock.Next();
+        for (var node = this; node is not null; node = node.Parent)
+        {
+            node.LayoutChangedAt = stamp;
+        }
+    }
+
+    /// <summary>
+    /// Stamps the whole subtree and its ancestors: a subtree that was inactive or elsewhere while its canvas was
+    /// laid out has never been laid out where it now is.
+    /// </summary>
+    internal void MarkLayoutSubtreeChanged()
+    {
+        var stamp = LayoutClock.Next();
+        StampSubtree(stamp);
+        for (var node = Parent; node is not null; node = node.Parent)
+        {
+            node.LayoutChangedAt = stamp;
+        }
+    }
+
+    private void StampSubtree(long stamp)
+    {
+        LayoutChangedAt = stamp;
+        foreach (var child in children)
+        {
+            child.StampSubtree(stamp);
+        }
     }
 
     /// <summary>
@@ -162,6 +202,7 @@ public sealed class SceneObject
         }
 
         var oldParent = Parent;
+        oldParent?.MarkLayoutChanged();
         Detach();
         var joining = Scene is null && parent?.Scene is not null;
         Parent = parent;
@@ -192,6 +233,8 @@ public sealed class SceneObject
         {
             UpdateActiveInHierarchy();
         }
+
+        MarkLayoutSubtreeChanged();
     }
 
     public void SetSiblingIndex(int index)
@@ -204,6 +247,7 @@ public sealed class SceneObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        MarkLayoutChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -533,6 +577,7 @@ public sealed class SceneObject
         child.Parent = this;
         children.Add(child);
         child.activeInHierarchy = child.activeSelf && activeInHierarchy;
+        child.MarkLayoutSubtreeChanged();
     }
 
     internal void AddComponentDirect(Component component)
@@ -548,6 +593,8 @@ public sealed class SceneObject
         {
             components.Add(component);
         }
+
+        MarkLayoutChanged();
     }
 
     internal void CollectSubtree(List<SceneObject> nodes)
@@ -603,6 +650,7 @@ public sealed class SceneObject
         components.Remove(component);
         component.MarkDestroyed();
         Scene?.MarkDirty();
+        MarkLayoutChanged();
     }
 
     /// <summary>Registers something that must end when this object stops being active or is destroyed.</summary>
@@ -731,6 +779,7 @@ public sealed class SceneObject
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.MarkLayoutChanged();
         }
         else
         {

@@ -64,6 +64,12 @@ public class Transform : Component
             {
                 localScale = value;
                 MarkDirty();
+
+                // Layout groups may size children by their scale.
+                if (this is UI.RectTransform)
+                {
+                    Owner?.MarkLayoutChanged();
+                }
             }
         }
     }

@@ -14,8 +14,8 @@ namespace XianBoard.Engine.UI;
 /// the layer roots are such children.
 /// </summary>
 /// <remarks>
-/// The canvas is a root object. Every frame it lays out its tree after the late updates (and again when
-/// the draw list is built); pointer events go through its <see cref="Input"/> in the frame's input phase.
+/// The canvas is a root object. Every frame, after the late updates (and again when the draw list is
+/// built), it lays out the subtrees in which something changed since it last did; pointer events go through its <see cref="Input"/> in the frame's input phase.
 /// </remarks>
 public sealed class Canvas : Component
 {
@@ -27,6 +27,12 @@ public sealed class Canvas : Component
 
     [NotCloned]
     private Action? inputHook;
+
+    [NotCloned]
+    private long laidOutAt;
+
+    [NotCloned]
+    private ITextMeasurer? laidOutMeasurer;
 
     private int screenWidth = Screen.DefaultWidth;
     private int screenHeight = Screen.DefaultHeight;
@@ -132,13 +138,52 @@ public sealed class Canvas : Component
     public IReadOnlyList<RectTransform> CreateLayerRoots(IEnumerable<string> names) => names.Select(FindOrCreateLayerRoot).ToList();
 
     /// <summary>Lays out every layout group, fitter and label of the canvas now.</summary>
-    public void RebuildLayout() => LayoutRebuilder.Rebuild(RectTransform);
+    public void RebuildLayout()
+    {
+        var start = LayoutClock.Now;
+        LayoutRebuilder.Rebuild(RectTransform);
+        laidOutAt = start;
+        laidOutMeasurer = UIServices.Of(this).Measurer;
+    }
+
+    /// <summary>
+    /// Lays out the subtrees in which something the layout reads changed since the last layout began (sizes,
+    /// anchors, texts and styles, activity, children and their order, layout components and their values);
+    /// the whole canvas when the font changed. What the layout itself changes is laid out once more next
+    /// time, so a layout that settles stops costing anything.
+    /// </summary>
+    public void RebuildChangedLayout()
+    {
+        var measurer = UIServices.Of(this).Measurer;
+        if (!ReferenceEquals(measurer, laidOutMeasurer))
+        {
+            RebuildLayout();
+            return;
+        }
+
+        var start = LayoutClock.Now;
+        if (LayoutRebuilder.RebuildChanged(RectTransform, laidOutAt))
+        {
+            laidOutAt = start;
+        }
+    }
 
     /// <summary>What to draw, in order: lays out the tree first.</summary>
     public IReadOnlyList<UIDrawItem> BuildDrawList()
     {
         RebuildLayout();
         return UIDrawList.Build(this);
+    }
+
+    /// <summary>
+    /// What to draw, in order, into a list the caller keeps from frame to frame (emptied first); lays out what
+    /// changed first.
+    /// </summary>
+    public void BuildDrawList(List<UIDrawItem> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        RebuildChangedLayout();
+        UIDrawList.Build(this, into);
     }
 
     protected override void OnCreate()
@@ -170,7 +215,7 @@ public sealed class Canvas : Component
             Fit(Screen.Width, Screen.Height);
         }
 
-        RebuildLayout();
+        RebuildChangedLayout();
     }
 
     protected override void OnDestroy()

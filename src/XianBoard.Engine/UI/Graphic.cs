@@ -79,7 +79,7 @@ public sealed class CanvasGroup : Component, IHasAlpha
         var result = 1f;
         for (var node = sceneObject; node is not null; node = node.Parent)
         {
-            foreach (var component in node.Components)
+            foreach (var component in node.ComponentList)
             {
                 if (component is CanvasGroup { Enabled: true } group)
                 {
@@ -96,7 +96,7 @@ public sealed class CanvasGroup : Component, IHasAlpha
     {
         for (var node = sceneObject; node is not null; node = node.Parent)
         {
-            foreach (var component in node.Components)
+            foreach (var component in node.ComponentList)
             {
                 if (component is CanvasGroup { Enabled: true, Interactable: false } group)
                 {
@@ -131,9 +131,14 @@ public enum UIDrawKind
 /// One thing to draw. The local rectangle is in the source's local space; <see cref="World"/> takes it to
 /// world space (screen pixels for the canvas, world units for world labels). The colour carries the
 /// canvas groups' alpha. <see cref="Clip"/> is a world rectangle outside which nothing of it shows.
+/// A value: a frame's draw list is rebuilt every frame, and items of their own would be garbage at once.
 /// </summary>
-public sealed class UIDrawItem
+public readonly struct UIDrawItem
 {
+    public UIDrawItem()
+    {
+    }
+
     public required UIDrawKind Kind { get; init; }
 
     public required Component Source { get; init; }
@@ -196,6 +201,13 @@ internal static class UIDrawList
         return items;
     }
 
+    /// <summary>Fills the list (emptied first) with the canvas's items.</summary>
+    public static void Build(Canvas canvas, List<UIDrawItem> items)
+    {
+        items.Clear();
+        Collect(canvas.SceneObject, 1f, null, items);
+    }
+
     internal static Rect? Intersect(Rect? clip, Rect rect)
     {
         if (clip is not { } c)
@@ -217,7 +229,7 @@ internal static class UIDrawList
             return;
         }
 
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is CanvasGroup { Enabled: true } group)
             {
@@ -229,7 +241,7 @@ internal static class UIDrawList
             }
         }
 
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is Graphic { Enabled: true } graphic && graphic.RectTransform is not null)
             {
@@ -237,7 +249,7 @@ internal static class UIDrawList
             }
         }
 
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             Collect(child, alpha, clip, items);
         }

@@ -40,7 +40,21 @@ public sealed class Image : Graphic, ILayoutElement
 {
     private float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+
+    /// <summary>The picture; its size is the image's preferred size in a layout.</summary>
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (!ReferenceEquals(sprite, value))
+            {
+                sprite = value;
+                MarkLayoutChanged();
+            }
+        }
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 
@@ -148,36 +162,54 @@ public sealed class Image : Graphic, ILayoutElement
         });
     }
 
-    /// <summary>
-    /// The nine parts of a sliced image as pairs of a local rectangle and the region of the sprite on it,
-    /// row by row from the bottom left; parts of no width or height are left out.
-    /// </summary>
-    private IEnumerable<(Rect Local, Rect Region)> Slices() =>
-        IsSliced ? Slices(Sprite!, RectTransform?.Rect ?? default) : [];
-
     /// <summary>The nine parts of a bordered sprite laid over a rectangle (see <see cref="ImageType.Sliced"/>).</summary>
     internal static IEnumerable<(Rect Local, Rect Region)> Slices(Sprite sprite, Rect rect)
+    {
+        float[] xs = new float[4], ys = new float[4], us = new float[4], vs = new float[4];
+        SliceGrid(sprite, rect, xs, ys, us, vs);
+        for (var part = 0; part < 9; part++)
+        {
+            if (TrySlice(xs, ys, us, vs, part, out var local, out var region))
+            {
+                yield return (local, region);
+            }
+        }
+    }
+
+    /// <summary>The grid lines of a nine-slice: four edges across and up, in the rectangle and in the sprite.</summary>
+    private static void SliceGrid(Sprite sprite, Rect rect, Span<float> xs, Span<float> ys, Span<float> us, Span<float> vs)
     {
         var border = sprite.Border;
         var unitsPerPixel = 100f / sprite.PixelsPerUnit;
         var (left, right) = Fit(border.X * unitsPerPixel, border.Z * unitsPerPixel, rect.Width);
         var (bottom, top) = Fit(border.Y * unitsPerPixel, border.W * unitsPerPixel, rect.Height);
-        float[] xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
-        float[] ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
+        xs[0] = rect.XMin;
+        xs[1] = rect.XMin + left;
+        xs[2] = rect.XMax - right;
+        xs[3] = rect.XMax;
+        ys[0] = rect.YMin;
+        ys[1] = rect.YMin + bottom;
+        ys[2] = rect.YMax - top;
+        ys[3] = rect.YMax;
         var size = sprite.Rect.Size;
-        float[] us = [0f, border.X / size.X, 1f - (border.Z / size.X), 1f];
-        float[] vs = [0f, border.Y / size.Y, 1f - (border.W / size.Y), 1f];
-        for (var row = 0; row < 3; row++)
-        {
-            for (var column = 0; column < 3; column++)
-            {
-                var local = Rect.FromMinMax(xs[column], ys[row], xs[column + 1], ys[row + 1]);
-                if (local.Width > 0f && local.Height > 0f)
-                {
-                    yield return (local, Rect.FromMinMax(us[column], vs[row], us[column + 1], vs[row + 1]));
-                }
-            }
-        }
+        us[0] = 0f;
+        us[1] = border.X / size.X;
+        us[2] = 1f - (border.Z / size.X);
+        us[3] = 1f;
+        vs[0] = 0f;
+        vs[1] = border.Y / size.Y;
+        vs[2] = 1f - (border.W / size.Y);
+        vs[3] = 1f;
+    }
+
+    /// <summary>Part k of the grid (row by row from the bottom left); false for a part of no width or height.</summary>
+    private static bool TrySlice(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs, int part, out Rect local, out Rect region)
+    {
+        var row = part / 3;
+        var column = part % 3;
+        local = Rect.FromMinMax(xs[column], ys[row], xs[column + 1], ys[row + 1]);
+        region = Rect.FromMinMax(us[column], vs[row], us[column + 1], vs[row + 1]);
+        return local.Width > 0f && local.Height > 0f;
     }
 
     /// <summary>Two borders along a side, shrunk in proportion when the side is shorter than both.</summary>
@@ -195,9 +227,20 @@ public sealed class Image : Graphic, ILayoutElement
 
     private void AddSlices(List<UIDrawItem> items, Sprite sprite, Color colour, Rect? clip)
     {
+        // The grid on the stack: a frame's sliced frames and buttons make no garbage.
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        SliceGrid(sprite, RectTransform?.Rect ?? default, xs, ys, us, vs);
         var world = Transform.WorldMatrix;
-        foreach (var (local, region) in Slices())
+        for (var part = 0; part < 9; part++)
         {
+            if (!TrySlice(xs, ys, us, vs, part, out var local, out var region))
+            {
+                continue;
+            }
+
             items.Add(new UIDrawItem
             {
                 Kind = UIDrawKind.Image,

@@ -95,6 +95,39 @@ internal sealed class TextLayoutCache
     }
 }
 
+/// <summary>A label's preferred width and height, kept until the text, style, width or font changes.</summary>
+internal sealed class TextMeasureCache
+{
+    private (string Text, TextStyle Style, ITextMeasurer Measurer)? widthKey;
+    private float width;
+    private (string Text, TextStyle Style, float Width, ITextMeasurer Measurer)? heightKey;
+    private float height;
+
+    public float Width(string text, TextStyle style, ITextMeasurer measurer)
+    {
+        if (widthKey is not { } k || !ReferenceEquals(k.Text, text) && !string.Equals(k.Text, text, StringComparison.Ordinal)
+            || k.Style != style || !ReferenceEquals(k.Measurer, measurer))
+        {
+            width = TextLayout.PreferredWidth(text, style, measurer);
+            widthKey = (text, style, measurer);
+        }
+
+        return width;
+    }
+
+    public float Height(string text, TextStyle style, float boxWidth, ITextMeasurer measurer)
+    {
+        if (heightKey is not { } k || !ReferenceEquals(k.Text, text) && !string.Equals(k.Text, text, StringComparison.Ordinal)
+            || k.Style != style || k.Width != boxWidth || !ReferenceEquals(k.Measurer, measurer))
+        {
+            height = TextLayout.PreferredHeight(text, style, boxWidth, measurer);
+            heightKey = (text, style, boxWidth, measurer);
+        }
+
+        return height;
+    }
+}
+
 /// <summary>
 /// Text on the canvas: laid out in its rectangle (see <see cref="TextLayout"/>) with a size, colour,
 /// alignment, outline, wrapping and auto-sizing; only the first <see cref="MaxVisibleCharacters"/>
@@ -110,58 +143,69 @@ public sealed class Label : Graphic, ILayoutElement
     [NotCloned]
     private TextLayoutCache cache = new();
 
+    [NotCloned]
+    private TextMeasureCache measures = new();
+
     public string Text
     {
         get => text;
-        set => text = value ?? "";
+        set
+        {
+            var next = value ?? "";
+            if (!string.Equals(text, next, StringComparison.Ordinal))
+            {
+                text = next;
+                MarkLayoutChanged();
+            }
+        }
     }
 
     public TextStyle Style
     {
         get => style;
-        set => style = value;
+        set => SetLayoutValue(ref style, value);
     }
 
     public float FontSize
     {
         get => style.FontSize;
-        set => style.FontSize = value;
+        set => Style = style with { FontSize = value };
     }
 
     public bool AutoSize
     {
         get => style.AutoSize;
-        set => style.AutoSize = value;
+        set => Style = style with { AutoSize = value };
     }
 
     public float MinFontSize
     {
         get => style.MinFontSize;
-        set => style.MinFontSize = value;
+        set => Style = style with { MinFontSize = value };
     }
 
     public float MaxFontSize
     {
         get => style.MaxFontSize;
-        set => style.MaxFontSize = value;
+        set => Style = style with { MaxFontSize = value };
     }
 
     public bool Bold
     {
         get => style.Bold;
-        set => style.Bold = value;
+        set => Style = style with { Bold = value };
     }
 
     public bool WordWrap
     {
         get => style.WordWrap;
-        set => style.WordWrap = value;
+        set => Style = style with { WordWrap = value };
     }
 
     public BoxAlignment Alignment
     {
         get => style.Alignment;
-        set => style.Alignment = value;
+        set => Style = style with { Alignment = value };
     }
 
     /// <summary>Outline thickness as a fraction of the font size; 0 draws none.</summary>
@@ -185,9 +229,11 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>The font size drawn (after auto-sizing).</summary>
     public float RenderedFontSize => Layout.FontSize;
 
-    public float PreferredWidth => TextLayout.PreferredWidth(text, style, Measurer);
+    /// <summary>The width the text takes unwrapped; measured once for each text, style and font.</summary>
+    public float PreferredWidth => measures.Width(text, style, Measurer);
 
-    public float PreferredHeight => TextLayout.PreferredHeight(text, style, Box.Width, Measurer);
+    /// <summary>The height the text takes at the rectangle's width; measured once for each text, style, width and font.</summary>
+    public float PreferredHeight => measures.Height(text, style, Box.Width, Measurer);
 
     float ILayoutElement.MinWidth => 0f;
 
@@ -225,5 +271,9 @@ public sealed class Label : Graphic, ILayoutElement
             OutlineWidth, OutlineColor, 0, 0);
     }
 
-    protected override void OnCloned(Component original, CloneMap map) => cache = new TextLayoutCache();
+    protected override void OnCloned(Component original, CloneMap map)
+    {
+        cache = new TextLayoutCache();
+        measures = new TextMeasureCache();
+    }
 }

@@ -47,21 +47,69 @@ public interface ILayoutSelfController : ILayoutController
 /// <summary>Overrides the layout values of its object; or takes it out of its parent's layout.</summary>
 public sealed class LayoutElement : Component, ILayoutElement
 {
-    public bool IgnoreLayout { get; set; }
+    private bool layoutIgnoreLayout;
 
-    public float MinWidth { get; set; } = -1f;
+    public bool IgnoreLayout
+    {
+        get => layoutIgnoreLayout;
+        set => SetLayoutValue(ref layoutIgnoreLayout, value);
+    }
 
-    public float MinHeight { get; set; } = -1f;
+    private float layoutMinWidth = -1f;
 
-    public float PreferredWidth { get; set; } = -1f;
+    public float MinWidth
+    {
+        get => layoutMinWidth;
+        set => SetLayoutValue(ref layoutMinWidth, value);
+    }
 
-    public float PreferredHeight { get; set; } = -1f;
+    private float layoutMinHeight = -1f;
 
-    public float FlexibleWidth { get; set; } = -1f;
+    public float MinHeight
+    {
+        get => layoutMinHeight;
+        set => SetLayoutValue(ref layoutMinHeight, value);
+    }
 
-    public float FlexibleHeight { get; set; } = -1f;
+    private float layoutPreferredWidth = -1f;
 
-    public int LayoutPriority { get; set; } = 1;
+    public float PreferredWidth
+    {
+        get => layoutPreferredWidth;
+        set => SetLayoutValue(ref layoutPreferredWidth, value);
+    }
+
+    private float layoutPreferredHeight = -1f;
+
+    public float PreferredHeight
+    {
+        get => layoutPreferredHeight;
+        set => SetLayoutValue(ref layoutPreferredHeight, value);
+    }
+
+    private float layoutFlexibleWidth = -1f;
+
+    public float FlexibleWidth
+    {
+        get => layoutFlexibleWidth;
+        set => SetLayoutValue(ref layoutFlexibleWidth, value);
+    }
+
+    private float layoutFlexibleHeight = -1f;
+
+    public float FlexibleHeight
+    {
+        get => layoutFlexibleHeight;
+        set => SetLayoutValue(ref layoutFlexibleHeight, value);
+    }
+
+    private int layoutLayoutPriority = 1;
+
+    public int LayoutPriority
+    {
+        get => layoutLayoutPriority;
+        set => SetLayoutValue(ref layoutLayoutPriority, value);
+    }
 
     public void CalculateLayoutInputHorizontal()
     {
@@ -94,7 +142,7 @@ public static class LayoutUtility
             return true;
         }
 
-        foreach (var component in rect.SceneObject.Components)
+        foreach (var component in rect.SceneObject.ComponentList)
         {
             if (component is LayoutElement { Enabled: true, IgnoreLayout: true })
             {
@@ -109,7 +157,7 @@ public static class LayoutUtility
     {
         var value = fallback;
         var priority = int.MinValue;
-        foreach (var component in rect.SceneObject.Components)
+        foreach (var component in rect.SceneObject.ComponentList)
         {
             if (component is not ILayoutElement element || !component.Enabled || component.IsDestroyed)
             {
@@ -155,9 +203,21 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private Vector2 totalPreferred;
     private Vector2 totalFlexible;
 
-    public Padding Padding { get; set; }
+    private Padding layoutPadding;
 
-    public BoxAlignment ChildAlignment { get; set; } = BoxAlignment.UpperLeft;
+    public Padding Padding
+    {
+        get => layoutPadding;
+        set => SetLayoutValue(ref layoutPadding, value);
+    }
+
+    private BoxAlignment layoutChildAlignment = BoxAlignment.UpperLeft;
+
+    public BoxAlignment ChildAlignment
+    {
+        get => layoutChildAlignment;
+        set => SetLayoutValue(ref layoutChildAlignment, value);
+    }
 
     public float MinWidth => totalMin.X;
 
@@ -187,7 +247,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     protected List<RectTransform> LayoutChildren()
     {
         var result = new List<RectTransform>();
-        foreach (var child in SceneObject.Children)
+        foreach (var child in SceneObject.ChildList)
         {
             if (child.Transform is RectTransform rect && !LayoutUtility.IsIgnored(rect))
             {
@@ -247,22 +307,64 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 /// <summary>Shared by the horizontal and vertical layout groups.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float layoutSpacing;
+
+    public float Spacing
+    {
+        get => layoutSpacing;
+        set => SetLayoutValue(ref layoutSpacing, value);
+    }
 
     /// <summary>The group sets its children's widths from their layout values.</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    private bool layoutChildControlWidth = true;
 
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlWidth
+    {
+        get => layoutChildControlWidth;
+        set => SetLayoutValue(ref layoutChildControlWidth, value);
+    }
+
+    private bool layoutChildControlHeight = true;
+
+    public bool ChildControlHeight
+    {
+        get => layoutChildControlHeight;
+        set => SetLayoutValue(ref layoutChildControlHeight, value);
+    }
 
     /// <summary>Children get at least flexible width 1, so extra room is shared out.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    private bool layoutChildForceExpandWidth = true;
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandWidth
+    {
+        get => layoutChildForceExpandWidth;
+        set => SetLayoutValue(ref layoutChildForceExpandWidth, value);
+    }
+
+    private bool layoutChildForceExpandHeight = true;
+
+    public bool ChildForceExpandHeight
+    {
+        get => layoutChildForceExpandHeight;
+        set => SetLayoutValue(ref layoutChildForceExpandHeight, value);
+    }
 
     /// <summary>Children take the room of their scaled size.</summary>
-    public bool ChildScaleWidth { get; set; }
+    private bool layoutChildScaleWidth;
 
-    public bool ChildScaleHeight { get; set; }
+    public bool ChildScaleWidth
+    {
+        get => layoutChildScaleWidth;
+        set => SetLayoutValue(ref layoutChildScaleWidth, value);
+    }
+
+    private bool layoutChildScaleHeight;
+
+    public bool ChildScaleHeight
+    {
+        get => layoutChildScaleHeight;
+        set => SetLayoutValue(ref layoutChildScaleHeight, value);
+    }
 
     protected abstract bool IsVertical { get; }
 
@@ -439,17 +541,35 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     private int constraintCount = 2;
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    private Vector2 layoutCellSize = new(100f, 100f);
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize
+    {
+        get => layoutCellSize;
+        set => SetLayoutValue(ref layoutCellSize, value);
+    }
 
-    public GridConstraint Constraint { get; set; }
+    private Vector2 layoutSpacing;
+
+    public Vector2 Spacing
+    {
+        get => layoutSpacing;
+        set => SetLayoutValue(ref layoutSpacing, value);
+    }
+
+    private GridConstraint layoutConstraint;
+
+    public GridConstraint Constraint
+    {
+        get => layoutConstraint;
+        set => SetLayoutValue(ref layoutConstraint, value);
+    }
 
     /// <summary>Columns or rows of a fixed constraint (at least 1).</summary>
     public int ConstraintCount
     {
         get => constraintCount;
-        set => constraintCount = Math.Max(1, value);
+        set => SetLayoutValue(ref constraintCount, Math.Max(1, value));
     }
 
     public override void CalculateLayoutInputHorizontal()
@@ -557,9 +677,21 @@ public enum FitMode
 /// <summary>Sizes its own rectangle to its layout values (for example a list's content to its rows).</summary>
 public sealed class ContentSizeFitter : Component, ILayoutSelfController
 {
-    public FitMode HorizontalFit { get; set; }
+    private FitMode layoutHorizontalFit;
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit
+    {
+        get => layoutHorizontalFit;
+        set => SetLayoutValue(ref layoutHorizontalFit, value);
+    }
+
+    private FitMode layoutVerticalFit;
+
+    public FitMode VerticalFit
+    {
+        get => layoutVerticalFit;
+        set => SetLayoutValue(ref layoutVerticalFit, value);
+    }
 
     public void SetLayoutHorizontal() => Fit(Axis.Horizontal, HorizontalFit);
 
@@ -622,6 +754,144 @@ public static class LayoutRebuilder
         }
     }
 
+    /// <summary>
+    /// Lays out only the subtrees where something the layout reads changed after the stamp (see
+    /// <see cref="LayoutClock"/>): the same passes as <see cref="Rebuild"/> in the same order, skipping every
+    /// subtree whose stamp is older. A rectangle a layout resizes is stamped as it changes, so the passes go
+    /// on into it. False when the root is inactive or destroyed and nothing was laid out.
+    /// </summary>
+    internal static bool RebuildChanged(RectTransform root, long since)
+    {
+        if (root.IsDestroyed || !root.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (root.SceneObject.LayoutChangedAt <= since)
+        {
+            return true;
+        }
+
+        var nodes = new List<SceneObject>();
+        var components = new List<Component>();
+        for (var axis = 0; axis < 2; axis++)
+        {
+            nodes.Clear();
+            CollectChanged(root.SceneObject, since, nodes);
+            if (axis == 0 && !AnyLayoutWork(nodes))
+            {
+                return true;
+            }
+
+            for (var i = nodes.Count - 1; i >= 0; i--)
+            {
+                components.Clear();
+                components.AddRange(nodes[i].ComponentList);
+                foreach (var component in components)
+                {
+                    if (component is ILayoutElement element && component.Enabled && !component.IsDestroyed)
+                    {
+                        Calculate(component, element, axis);
+                    }
+                }
+            }
+
+            SetChanged(root.SceneObject, since, axis, components);
+        }
+
+        return true;
+    }
+
+    private static bool AnyLayoutWork(List<SceneObject> nodes)
+    {
+        foreach (var node in nodes)
+        {
+            if (HasLayoutWork(node))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void CollectChanged(SceneObject node, long since, List<SceneObject> nodes)
+    {
+        if (!node.ActiveInHierarchy || node.Transform is not RectTransform || node.LayoutChangedAt <= since)
+        {
+            return;
+        }
+
+        nodes.Add(node);
+        foreach (var child in node.ChildList)
+        {
+            CollectChanged(child, since, nodes);
+        }
+    }
+
+    private static void SetChanged(SceneObject node, long since, int axis, List<Component> scratch)
+    {
+        if (!node.ActiveInHierarchy || node.Transform is not RectTransform || node.LayoutChangedAt <= since)
+        {
+            return;
+        }
+
+        SetLayoutDirect(node, axis, self: true, scratch);
+        SetLayoutDirect(node, axis, self: false, scratch);
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            SetChanged(children[i], since, axis, scratch);
+        }
+    }
+
+    private static void SetLayoutDirect(SceneObject node, int axis, bool self, List<Component> scratch)
+    {
+        scratch.Clear();
+        scratch.AddRange(node.ComponentList);
+        foreach (var component in scratch)
+        {
+            if (component is ILayoutController controller && component.Enabled && !component.IsDestroyed
+                && (component is ILayoutSelfController) == self)
+            {
+                try
+                {
+                    if (axis == 0)
+                    {
+                        controller.SetLayoutHorizontal();
+                    }
+                    else
+                    {
+                        controller.SetLayoutVertical();
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"layout of {component.GetType().Name} on '{component.SceneObject.Path}' failed", ex);
+                }
+            }
+        }
+    }
+
+    private static void Calculate(Component component, ILayoutElement element, int axis)
+    {
+        try
+        {
+            if (axis == 0)
+            {
+                element.CalculateLayoutInputHorizontal();
+            }
+            else
+            {
+                element.CalculateLayoutInputVertical();
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"layout of {component.GetType().Name} on '{component.SceneObject.Path}' failed", ex);
+        }
+    }
+
     private static void SetLayout(SceneObject node, int axis, bool self)
     {
         foreach (var component in node.Components.ToArray())
@@ -636,7 +906,7 @@ public static class LayoutRebuilder
 
     private static bool HasLayoutWork(SceneObject node)
     {
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is ILayoutController)
             {
@@ -655,7 +925,7 @@ public static class LayoutRebuilder
         }
 
         nodes.Add(node);
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             Collect(child, nodes);
         }

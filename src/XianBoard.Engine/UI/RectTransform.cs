@@ -327,6 +327,8 @@ public class RectTransform : Transform
             return;
         }
 
+        Owner.MarkLayoutChanged();
+
         foreach (var child in Owner.Children)
         {
             if (child.Transform is RectTransform childRect && !child.IsDestroyed)

@@ -207,7 +207,7 @@ public sealed class UIInput
     {
         for (var node = start; node is not null; node = node.Parent)
         {
-            foreach (var component in node.Components)
+            foreach (var component in node.ComponentList)
             {
                 if (component is T handler && component.IsActiveAndEnabled)
                 {
@@ -232,7 +232,7 @@ public sealed class UIInput
             return;
         }
 
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is CanvasGroup { Enabled: true, BlocksTaps: false })
             {
@@ -246,7 +246,7 @@ public sealed class UIInput
 
         if (blocks && (clip is null || clip.Value.Contains(world)))
         {
-            foreach (var component in node.Components)
+            foreach (var component in node.ComponentList)
             {
                 if (component is Graphic { Enabled: true, RaycastTarget: true } graphic && graphic.RectTransform is { } rect
                     && rect.ContainsWorldPoint(world))
@@ -256,7 +256,7 @@ public sealed class UIInput
             }
         }
 
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             Visit(child, world, blocks, clip, ref hit);
         }

@@ -153,7 +153,7 @@ public sealed class App : Component
 
         var config = new ConfigService(resources);
         Config = config;
-        Step("the configuration tables cannot be loaded", config.LoadTables);
+        Step("the configuration tables cannot be loaded", options.Tables is { } loading ? () => config.Use(loading.GetAwaiter().GetResult()) : config.LoadTables);
 
         Step("the saved settings cannot be read", () => settings = (options.OpenSettings ?? (() => SettingsStore.Open()))());
         var profile = new PlayerProfileStore(settings!, options.Clock);
@@ -305,6 +305,12 @@ public sealed class AppStartupOptions
 
     /// <summary>A level to open the battle on after the login, instead of the main hub (default: the hub).</summary>
     public string? LevelAfterLogin { get; init; }
+
+    /// <summary>
+    /// The configuration tables, already being loaded elsewhere (the desktop program starts them on another
+    /// core while its window opens); null loads them here. A load that failed fails start-up as a load here would.
+    /// </summary>
+    public Task<cfg.Tables>? Tables { get; set; }
 }
 
 /// <summary>Start-up could not finish; the message says which step failed and why.</summary>

@@ -27,11 +27,23 @@ public sealed class ConfigService
     /// name a world without a row or a picture, or whose daily challenge settings are missing or name no
     /// level, fails here with a <see cref="cfg.ConfigReferenceError"/> (<see cref="cfg.LoadChecks"/>).
     /// </summary>
-    public void LoadTables()
+    public void LoadTables() => Tables = Load(LoadTableJson);
+
+    /// <summary>Keeps a root that <see cref="Load"/> built (on another thread, say).</summary>
+    public void Use(cfg.Tables tables) => Tables = tables ?? throw new ArgumentNullException(nameof(tables));
+
+    /// <summary>
+    /// Builds and checks a root from the table files of a resource store of its own; safe on any thread, as
+    /// it shares nothing with the game's store.
+    /// </summary>
+    public static cfg.Tables LoadFrom(Engine.Resources.ResourceStore store) =>
+        Load(new ConfigService(new ResourceCache(store.Load)).LoadTableJson);
+
+    private static cfg.Tables Load(Func<string, JsonElement> read)
     {
-        var tables = new cfg.Tables(LoadTableJson);
+        var tables = new cfg.Tables(read);
         cfg.LoadChecks.Check(tables);
-        Tables = tables;
+        return tables;
     }
 
     /// <summary>

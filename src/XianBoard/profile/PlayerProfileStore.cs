@@ -155,6 +155,12 @@ public sealed partial class PlayerProfileStore
 
     internal static string Serialize(SaveData record) => JsonSerializer.Serialize(record, JsonOptions);
 
+    /// <summary>
+    /// Builds the serializer's description of the record (the slow part of the first load and save) on the
+    /// calling thread, so that the start-up can have it made on another core while the window opens.
+    /// </summary>
+    public static void PrepareSerializer() => _ = JsonSerializer.Deserialize<SaveData>(Serialize(new SaveData()), JsonOptions);
+
     private void KeepUnreadableText(string text, Exception readError)
     {
         string? path = settings.WriteAsideFile(UnreadableProfileFileName, ".json", text);
