@@ -386,6 +386,24 @@ public sealed class MainShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void AnOutfitOfferShowsTheOutfitsOwnPictureAndNameAsTheRewardPopupDoes()
+    {
+        var g = Start(t => t
+            .Add("tbshopsettings", new { id = ContentWords.SettingsId, rotationSeconds = 600, dailyAdRefreshLimit = 2, rotationSlots = 1 })
+            .Add("tboutfit", new { id = "of_robe", gender = "male", slot = "robe", name = "Azure Robe", iconPath = "Sprites/Outfit/of_male_azure_robe", layerPath = "Sprites/Outfit/of_male_azure_robe_layer", unlockPrice = "ad:1", order = 1, enabled = true })
+            .Add("tbshopitem", new { id = "o1", name = "Robe Offer", reward = "outfit:of_robe", price = "yuanbao:100", totalLimit = 1, enabled = true, placement = ShopItemPlacement.Rotation }));
+        OpenFromHub();
+        var announced = RewardDisplayResolver.OutfitDisplay("of_robe", XianBoard.Shell.App.Config!.Tables);
+        Assert.NotNull(announced.Icon);
+        Assert.Same(announced.Icon, g.Driver.ImageSprite(Grid + "o1/Icon"));
+        Assert.NotSame(View.placeholderIcon, g.Driver.ImageSprite(Grid + "o1/Icon"));
+
+        g.Driver.Tap(Grid + "o1");
+        Assert.Equal(("Robe Offer", "Azure Robe"), (Text(Detail + "/Frame/Name"), Text(Detail + "/Frame/Description")));
+        Assert.Same(announced.Icon, g.Driver.ImageSprite(Detail + "/Frame/Icon"));
+    }
+
+    [Fact]
     public void AVideoThatPaysAfterTheShopClosedStillGrantsAndShowsButTouchesNoCell()
     {
         var g = Start();

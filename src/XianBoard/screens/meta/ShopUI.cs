@@ -498,6 +498,8 @@ public sealed class ShopUI : ScreenView
             RewardKinds.Fabao => Own(tables?.TbFabao.GetOrDefault(id)?.description, MissingFabaoDescription),
             RewardKinds.Artifact => Own(tables?.TbArtifact.GetOrDefault(id)?.description, MissingArtifactDescription),
             RewardKinds.Gongfa => Own(tables?.TbGongfa.GetOrDefault(id)?.description, MissingGongfaDescription),
+            // Outfits carry no shown text of their own: their name, as the reward popup gives it.
+            RewardKinds.Outfit => RewardDisplayResolver.OutfitDisplay(id, tables).Name,
             _ => GoodsText(spec, tables),
         };
     }
@@ -517,6 +519,8 @@ public sealed class ShopUI : ScreenView
             RewardKinds.Fabao => CollectionItemUI.LoadSprite(ContentWords.SpriteFolders.Fabao + item.Id),
             RewardKinds.Artifact => CollectionItemUI.LoadSprite(ContentWords.SpriteFolders.Artifact + item.Id),
             RewardKinds.Gongfa => GongfaIconLoader.Load(item.Id),
+            // Outfits show the same picture the reward popup announces them with.
+            RewardKinds.Outfit => RewardDisplayResolver.OutfitDisplay(item.Id, tables).Icon,
             _ => null,
         };
         return icon ?? placeholder;
