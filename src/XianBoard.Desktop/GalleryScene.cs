@@ -63,6 +63,10 @@ public static class GalleryScene
         new("guide_hub", "the tutorial guide's first pointer: the hub dimmed but for its start button, the hand and the dialog", 150, GuideOverHub),
         new("guide_story", "the first of the tutorial's story messages over its battle", 260, GuideStoryOverBattle),
         new("guide_character", "the tutorial guide pointing at the first character on the board", 260, GuideAtFirstCharacter),
+        new("main_shop", "the main shop over the hub: six offers of a fixed draw, the pinned gift claimed once, two redraws left", 20, OpenMainShop),
+        new("main_shop_detail", "the detail panel of a Fabao offer in the main shop", 20, MainShopDetail),
+        new("main_shop_video", "the advertising stand-in's video while the main shop's pinned gift is claimed", 90, MainShopVideo),
+        new("main_shop_reward", "the reward popup over the main shop after a Diamond offer was bought", 90, MainShopReward),
     ];
 
     /// <summary>The profile's clock: three days back at the start, so a shot can move it on to count login days.</summary>
@@ -472,6 +476,48 @@ public static class GalleryScene
     {
         await OpenBattleShop(windows, profile);
         EquipmentDetailUI.Show("fb_gourd");
+    }
+
+    // A player with Yuanbao and Diamonds to spend: the rotation is drawn from a fixed seed, the pinned gift was
+    // claimed once today and one redraw used.
+    private static async Task OpenMainShop(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenHub(windows, profile);
+        EngineRandom.Source = new SystemRandomSource(5);
+        profile.TryUseAdRefresh(3);
+        if (ShopUI.FindPinned(App.Config?.Tables) is { } pinned)
+        {
+            profile.PurchaseWithAd(ShopOffer.From(pinned));
+        }
+
+        windows.Open(Ids.MainShop).Forget("the main shop");
+        await FrameTasks.WaitUntil(() => windows.GetOpenView<ShopUI>(Ids.MainShop) is { Cells.Count: > 0 });
+    }
+
+    private static async Task MainShopDetail(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenMainShop(windows, profile);
+        var shop = windows.GetOpenView<ShopUI>(Ids.MainShop)!;
+        var cell = shop.Cells.FirstOrDefault(c => c.Row?.reward.StartsWith(RewardKinds.Fabao + ":", StringComparison.Ordinal) == true) ?? shop.Cells[0];
+        cell.detailButton?.OnClick.Invoke();
+    }
+
+    private static async Task MainShopVideo(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenMainShop(windows, profile);
+
+        // The stand-in loads its first video a moment after start-up.
+        await FrameTasks.Delay(1000, unscaled: true);
+        windows.GetOpenView<ShopUI>(Ids.MainShop)!.adRewardButton?.OnClick.Invoke();
+    }
+
+    private static async Task MainShopReward(WindowManager windows, PlayerProfileStore profile)
+    {
+        await OpenMainShop(windows, profile);
+        var shop = windows.GetOpenView<ShopUI>(Ids.MainShop)!;
+        var cell = shop.Cells.FirstOrDefault(c => c.buyButton is { Interactable: true } && c.Row?.reward.StartsWith(RewardKinds.Diamond + ":", StringComparison.Ordinal) == true
+            && c.Row.price.StartsWith(RewardKinds.Advertisement + ":", StringComparison.Ordinal) == false);
+        cell?.buyButton?.OnClick.Invoke();
     }
 
     private static Task OpenRoster(WindowManager windows, PlayerProfileStore profile)

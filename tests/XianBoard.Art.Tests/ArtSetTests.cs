@@ -47,6 +47,7 @@ public sealed class ArtSetTests(ArtFixture art) : IClassFixture<ArtFixture>
             ArtPaths.AdvertisementIcon, ArtPaths.PlaceholderIcon, ArtPaths.DefaultRewardIcon, ArtPaths.Diamond200Icon, ArtPaths.Diamond500Icon,
             ArtPaths.LevelCard, ArtPaths.LevelCardCleared, ArtPaths.LevelCardSelected, ArtPaths.GuideHand, ArtPaths.GuideHandDown, ArtPaths.GuideDialog,
             ArtPaths.AchievementCard, ArtPaths.AchievementCardClaimable, ArtPaths.CompletedMark,
+            ArtPaths.ShopOfferCard, ArtPaths.ShopPinnedBanner, ArtPaths.TimerIcon,
             ArtPaths.ButtonPrimary, ArtPaths.ButtonAccent, ArtPaths.ButtonSecondary, ArtPaths.ButtonDisabled, ArtPaths.ButtonTinted, ArtPaths.Panel, ArtPaths.Popup,
             ArtPaths.Card, ArtPaths.Tab, ArtPaths.TabSelected, ArtPaths.ToggleOn, ArtPaths.ToggleOff, ArtPaths.ProgressBack, ArtPaths.ProgressFill,
             ArtPaths.TipPlate, ArtPaths.CloseButton, ArtPaths.BackButton, ArtPaths.ForwardButton,

@@ -10,7 +10,7 @@ namespace XianBoard.Desktop.Tests;
 public class MenuWindowTests
 {
     // The login button's centre at 720 x 1280, and the hub's start button under the hall.
-    private const string LoginTap = "360,940@10";
+    internal const string LoginTap = "360,940@10";
     private const string StartTap = "360,1020@200";
 
     internal const string Profile = """{"yuanbao":1280,"diamond":45,"levelProgress":[{"levelId":"tutorial_1","maxStage":3,"firstRewardClaimed":true},{"levelId":"qingshi_2","maxStage":2}]}""";
@@ -66,12 +66,12 @@ public class MenuWindowTests
         }
     }
 
-    private static bool IsJade((byte R, byte G, byte B) c) => c.G > c.R + 50 && c.G > c.B + 10;
+    internal static bool IsJade((byte R, byte G, byte B) c) => c.G > c.R + 50 && c.G > c.B + 10;
 
     /// <summary>The cleared card's face: the dark panel mixed with jade.</summary>
     private static bool IsClearedFace((byte R, byte G, byte B) c) => c.G > c.R + 20 && c.G > 55;
 
-    private static bool IsGold((byte R, byte G, byte B) c) => c.R > 150 && c.G > 100 && c.B < 120 && c.R > c.B + 60;
+    internal static bool IsGold((byte R, byte G, byte B) c) => c.R > 150 && c.G > 100 && c.B < 120 && c.R > c.B + 60;
 
     [Fact]
     public void TheLoginLeadsToTheHubWithItsBalancesButtonsAndStart()

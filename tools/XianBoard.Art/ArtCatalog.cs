@@ -187,6 +187,9 @@ public static class ArtCatalog
         }
 
         Add(Icon(ArtPaths.CompletedMark, IconPainter.SingleSize, (c, _) => KitPainter.CompletedSeal(c)));
+        Add(new ArtItem { Path = ArtPaths.ShopOfferCard, Width = KitPainter.ShopOfferWidth, Height = KitPainter.ShopOfferHeight, Border = ArtBorder.All(KitPainter.ShopOfferBorder), Paint = (c, _) => KitPainter.ShopOffer(c) });
+        Add(new ArtItem { Path = ArtPaths.ShopPinnedBanner, Width = KitPainter.PinnedWidth, Height = KitPainter.PinnedHeight, Border = ArtBorder.All(KitPainter.PinnedBorder), Paint = (c, _) => KitPainter.PinnedBanner(c) });
+        Add(Icon(ArtPaths.TimerIcon, IconPainter.Size, (c, _) => IconPainter.Timer(c)));
         Add(Icon(ArtPaths.GuideHand, KitPainter.HandSize, (c, _) => KitPainter.GuideHand(c)) with { PivotX = KitPainter.HandPivotX, PivotY = KitPainter.HandPivotY });
         Add(Icon(ArtPaths.GuideHandDown, KitPainter.HandSize, (c, _) => KitPainter.GuideHandDown(c)) with { PivotX = KitPainter.HandPivotX, PivotY = KitPainter.HandDownPivotY });
         Add(new ArtItem { Path = ArtPaths.GuideDialog, Width = KitPainter.DialogWidth, Height = KitPainter.DialogHeight, Border = ArtBorder.All(KitPainter.DialogBorder), Paint = (c, _) => KitPainter.Dialog(c) });

@@ -109,6 +109,11 @@ public static partial class ContentWords
         public const string AchievementCardClaimable = "UI/Cards/achievement_claimable";
         public const string CompletedMark = "UI/Marks/completed";
 
+        // The main shop: an offer's plate, the pinned offer's red-lacquer banner, and the hourglass beside the rotation's timer.
+        public const string ShopOfferCard = "UI/Cards/shop_offer";
+        public const string ShopPinnedBanner = "UI/Cards/shop_pinned";
+        public const string TimerIcon = "UI/Icons/timer";
+
         // The tutorial guide.
         public const string GuideHand = "UI/Guide/hand";
 

@@ -2,7 +2,8 @@ namespace cfg;
 
 /// <summary>
 /// A row that reads well but names what the game cannot work without: a level whose world has no row,
-/// a world without its picture, daily challenge settings that are missing or name no level. The message
+/// a world without its picture, daily challenge settings that are missing or name no level, a pinned shop
+/// offer that no video can pay for. The message
 /// names the table, the row and the field.
 /// </summary>
 public sealed class ConfigReferenceError(string table, string row, string field, string problem)
@@ -28,6 +29,7 @@ public static class LoadChecks
         ArgumentNullException.ThrowIfNull(tables);
         CheckLevelWorlds(tables);
         CheckDailyChallengeSettings(tables);
+        CheckPinnedShopPrices(tables);
     }
 
     // Level selection shows a tab with the world's picture for every world a level names; a level without a
@@ -68,6 +70,21 @@ public static class LoadChecks
         if (t.TbLevel.GetOrDefault(settings.unlockLevelId) is null)
         {
             throw new ConfigReferenceError(nameof(Tables.TbDailyChallenge), Tables.SettingsId, Keys.UnlockLevelId, $"there is no TbLevel row \"{settings.unlockLevelId}\"");
+        }
+    }
+
+    // The main shop's pinned offer is claimed only after a rewarded video; any other price would make every
+    // claim fail while its button looks ready, so such a row is refused here.
+    private static void CheckPinnedShopPrices(Tables t)
+    {
+        foreach (var item in t.TbShopItem.DataList)
+        {
+            if (item.enabled && item.placement == ShopItemPlacement.Pinned
+                && (!XianBoard.Profile.PlayerProfileStore.ParsePrice(item.price, out var price) || price.Type != XianBoard.Profile.RewardKinds.Advertisement))
+            {
+                throw new ConfigReferenceError(nameof(Tables.TbShopItem), item.id, nameof(ShopItem.price),
+                    $"the pinned offer is claimed after a rewarded video, so its price must be an advertisement price (\"{XianBoard.Profile.RewardKinds.Advertisement}:1\"), not \"{item.price}\"");
+            }
         }
     }
 }

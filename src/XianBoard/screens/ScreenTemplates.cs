@@ -14,6 +14,7 @@ public static class ScreenTemplates
         store.RegisterTemplate(LevelSelectTemplate.Path, LevelSelectTemplate.Build);
         store.RegisterTemplate(ChallengeTemplate.Path, ChallengeTemplate.Build);
         store.RegisterTemplate(AchievementTemplate.Path, AchievementTemplate.Build);
+        store.RegisterTemplate(MainShopTemplate.Path, MainShopTemplate.Build);
         store.RegisterTemplate(CollectionTemplates.ArtifactsPath, CollectionTemplates.BuildArtifacts);
         store.RegisterTemplate(CollectionTemplates.FabaoPath, CollectionTemplates.BuildFabao);
         store.RegisterTemplate(CollectionTemplates.GongfaPath, CollectionTemplates.BuildGongfa);

@@ -108,7 +108,7 @@ public class ShippedContentTests
             ContentWords.Screens.Login, ContentWords.Screens.Confirm, ContentWords.Screens.Detail, ContentWords.Screens.Codex,
             ContentWords.Screens.RewardPopup, ContentWords.Screens.IllustratedDetail, ContentWords.Screens.MainHub,
             ContentWords.Screens.LevelSelect, ContentWords.Screens.DailyChallenge, ContentWords.Screens.Achievements, ContentWords.Screens.Battle,
-            ContentWords.Screens.Welfare, ContentWords.Screens.LoginRewards,
+            ContentWords.Screens.Welfare, ContentWords.Screens.LoginRewards, ContentWords.Screens.MainShop,
             ContentWords.Screens.Options, ContentWords.Screens.Settings,
             ContentWords.Screens.CharacterSelect, ContentWords.Screens.Tribute, ContentWords.Screens.BattleResult,
             ContentWords.Screens.BattleShop, ContentWords.Screens.BattleShopItemDetail, ContentWords.Screens.BattleBag,

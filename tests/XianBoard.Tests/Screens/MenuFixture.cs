@@ -15,7 +15,7 @@ namespace XianBoard.Tests.Screens;
 /// <summary>
 /// The started game with the real hub and level selection over three worlds: "A" with five levels (listed
 /// out of order), the guide's world with two and "C" with one, and a level without a world. The battle, the
-/// codex, the daily challenge and the shop are probe screens that write into <see cref="AppFixture.Script"/>;
+/// codex, the daily challenge and the shop (unless the test asks for the real one) are probe screens that write into <see cref="AppFixture.Script"/>;
 /// the outfit screen's row is as the test asks. The login screen is closed unless the test keeps it. The tutorial
 /// guide is taken out unless the test asks for it. The daily challenge opens once "a_2" is cleared.
 /// Tests that use it belong to <see cref="AppCollection"/>.
@@ -43,7 +43,7 @@ public sealed class MenuFixture : IDisposable
     }
 
     public MenuFixture(bool levels = true, bool battleEnabled = true, OutfitRow outfits = OutfitRow.Disabled, bool closeLogin = true,
-        Action<TableFixture>? moreContent = null, XianBoard.Profile.IUtcClock? clock = null, bool guide = false)
+        Action<TableFixture>? moreContent = null, XianBoard.Profile.IUtcClock? clock = null, bool guide = false, bool realShop = false)
     {
         var rows = new List<object>
         {
@@ -53,7 +53,7 @@ public sealed class MenuFixture : IDisposable
             ShellFixture.Row(ContentWords.Screens.Battle, "Screens/TestBattle", Layer.Window, reusable: false, enabled: battleEnabled),
             ShellFixture.Row(ContentWords.Screens.Codex, "Screens/TestCodex", Layer.Window),
             ShellFixture.Row(ContentWords.Screens.DailyChallenge, "Screens/TestChallenge", Layer.Window),
-            ShellFixture.Row(ContentWords.Screens.MainShop, "Screens/TestShop", Layer.Window),
+            ShellFixture.Row(ContentWords.Screens.MainShop, realShop ? MainShopTemplate.Path : "Screens/TestShop", Layer.Window),
             ShellFixture.Row(ContentWords.Screens.Welfare, MilestoneRewardTemplate.WelfarePath, Layer.Window),
             ShellFixture.Row(ContentWords.Screens.LoginRewards, MilestoneRewardTemplate.LoginRewardsPath, Layer.Window),
             ShellFixture.Row(ContentWords.Screens.RewardPopup, SharedTemplates.RewardPopupPath, Layer.Popup, reusable: false),

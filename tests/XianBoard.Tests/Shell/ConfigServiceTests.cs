@@ -111,6 +111,8 @@ public class ConfigServiceTests
         { "a world without a picture", "TbWorld", "Bare", "iconPath", "no picture" },
         { "no settings row", "TbDailyChallenge", cfg.Tables.SettingsId, "id", "missing" },
         { "an unlock level without a row", "TbDailyChallenge", cfg.Tables.SettingsId, "unlockLevelId", "no TbLevel row \"w_9\"" },
+        { "a pinned offer paid in Yuanbao", "TbShopItem", "gift", "price", "not \"yuanbao:5\"" },
+        { "a pinned offer without a price", "TbShopItem", "gift", "price", "advertisement price" },
     };
 
     [Theory]
@@ -121,6 +123,11 @@ public class ConfigServiceTests
         {
             "a level in an unknown world" => PlayableSet().Add("tblevel", new { id = "w_2", worldId = "Nowhere", levelNumber = 2 }),
             "a world without a picture" => PlayableSet().Add("tbworld", new { id = "Bare" }).Add("tblevel", new { id = "w_2", worldId = "Bare", levelNumber = 2 }),
+            "a pinned offer paid in Yuanbao" => PlayableSet().Add("tbshopitem", new { id = "gift", reward = "yuanbao:1", price = "yuanbao:5", enabled = true, placement = cfg.ShopItemPlacement.Pinned }),
+            "a pinned offer without a price" => PlayableSet()
+                .Add("tbshopitem", new { id = "off", reward = "yuanbao:1", price = "yuanbao:5", enabled = false, placement = cfg.ShopItemPlacement.Pinned })
+                .Add("tbshopitem", new { id = "sold", reward = "yuanbao:1", price = "yuanbao:5", enabled = true, placement = cfg.ShopItemPlacement.Rotation })
+                .Add("tbshopitem", new { id = "gift", reward = "yuanbao:1", price = "", enabled = true, placement = cfg.ShopItemPlacement.Pinned }),
             "no settings row" => new TableFixture().Add("tbworld", new { id = "W", iconPath = "Sprites/World/W" }).Add("tblevel", new { id = "w_1", worldId = "W" }),
             _ => new TableFixture().Add("tblevel", new { id = "w_1" }).Add("tbdailychallenge", new { id = cfg.Tables.SettingsId, unlockLevelId = "w_9" }),
         };

@@ -337,6 +337,31 @@ internal static class IconPainter
         Draw.Sparkle(c, 106f, 24f, 10f, Tone.Light(Tone.Gold, 0.5f));
     }
 
+    /// <summary>An hourglass in a gold frame, its upper sand running low: the time left until the shop's next rotation.</summary>
+    public static void Timer(SKCanvas c)
+    {
+        Draw.Glow(c, 32f, 32f, 30f, Tone.Alpha(Tone.Light(Tone.Gold, 0.4f), 0.35f));
+        using (var glass = Draw.Poly(18f, 12f, 46f, 12f, 34f, 32f, 46f, 52f, 18f, 52f, 30f, 32f))
+        {
+            Draw.Path(c, glass, Tone.Alpha(Tone.Light(Tone.Azure, 0.75f), 0.55f));
+            Draw.Outline(c, glass, Tone.Light(Tone.Gold, 0.3f), 1.5f);
+        }
+
+        using (var top = Draw.Poly(23f, 19f, 41f, 19f, 33f, 30f, 31f, 30f))
+        {
+            Draw.Path(c, top, Tone.Light(Tone.Gold, 0.2f));
+        }
+
+        using (var heap = Draw.Poly(21f, 50f, 32f, 40f, 43f, 50f))
+        {
+            Draw.Path(c, heap, Tone.Gold);
+        }
+
+        Draw.Line(c, 32f, 31f, 32f, 44f, Tone.Light(Tone.Gold, 0.2f), 1.5f);
+        Draw.RoundRect(c, new SKRect(12f, 6f, 52f, 13f), 3f, Tone.Dark(Tone.Gold, 0.2f));
+        Draw.RoundRect(c, new SKRect(12f, 51f, 52f, 58f), 3f, Tone.Dark(Tone.Gold, 0.2f));
+    }
+
     public static void Placeholder(SKCanvas c)
     {
         var r = new SKRect(14f, 14f, 114f, 114f);

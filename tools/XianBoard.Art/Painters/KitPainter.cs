@@ -30,6 +30,12 @@ internal static class KitPainter
     public const int AchievementCardWidth = 320;
     public const int AchievementCardHeight = 176;
     public const int AchievementCardBorder = 64;
+    public const int ShopOfferWidth = 208;
+    public const int ShopOfferHeight = 288;
+    public const int ShopOfferBorder = 56;
+    public const int PinnedWidth = 320;
+    public const int PinnedHeight = 160;
+    public const int PinnedBorder = 64;
 
     // The fingertip of the guide's hand, as a pivot (0, 0 = lower left).
     private const float TipX = 30f;
@@ -334,6 +340,39 @@ internal static class KitPainter
             Draw.Sparkle(c, r.Left + 34f, r.Top + 3f, 7f, Tone.Light(Tone.Gold, 0.7f));
             Draw.Sparkle(c, r.Right - 34f, r.Bottom - 3f, 6f, Tone.Light(Tone.Gold, 0.7f));
         }
+    }
+
+    /// <summary>
+    /// A main-shop offer's plate: dark lacquer with a gold rim, a faint jade glow where the goods stand in its
+    /// upper half, a gold rule above the price, and gold corner fittings.
+    /// </summary>
+    public static void ShopOffer(SKCanvas c)
+    {
+        var r = new SKRect(6f, 6f, ShopOfferWidth - 6f, ShopOfferHeight - 8f);
+        Draw.Plate(c, r, 20f, Tone.Mix(Tone.Panel, Tone.Night, 0.3f), Tone.Mix(Tone.Gold, Tone.Mist, 0.25f), 4f, 4f, 0.08f);
+        Draw.Glow(c, r.MidX, r.Top + 92f, 70f, Tone.Alpha(Tone.Mix(Tone.Jade, Tone.Gold, 0.3f), 0.28f));
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -10f, -10f), 12f, Tone.Alpha(Tone.Gold, 0.35f), 1.5f);
+        Draw.Line(c, r.Left + 28f, r.Bottom - 84f, r.Right - 28f, r.Bottom - 84f, Tone.Alpha(Tone.Gold, 0.5f), 2f);
+        Corners(c, r, 12f, 18f, Tone.Alpha(Tone.Gold, 0.8f));
+    }
+
+    /// <summary>
+    /// The pinned offer's banner: red lacquer warmed towards gold at the top, a double gold rim, a gold cloud
+    /// band along the top edge and gold corner fittings.
+    /// </summary>
+    public static void PinnedBanner(SKCanvas c)
+    {
+        var r = new SKRect(6f, 6f, PinnedWidth - 6f, PinnedHeight - 8f);
+        Draw.Plate(c, r, 22f, Tone.Mix(Tone.Dark(Tone.Cinnabar, 0.35f), Tone.Panel, 0.2f), Tone.Gold, 5f, 4f, 0.18f);
+        Draw.RoundRectOutline(c, SKRect.Inflate(r, -11f, -11f), 13f, Tone.Alpha(Tone.Light(Tone.Gold, 0.2f), 0.6f), 1.5f);
+        for (var x = r.Left + 40f; x <= r.Right - 40f; x += 30f)
+        {
+            using var arc = Draw.Stroke(Tone.Alpha(Tone.Gold, 0.45f), 2f);
+            c.DrawArc(new SKRect(x - 10f, r.Top + 14f, x + 10f, r.Top + 30f), 180f, 180f, false, arc);
+        }
+
+        Corners(c, r, 12f, 20f, Tone.Light(Tone.Gold, 0.15f));
+        Draw.Sparkle(c, r.Right - 30f, r.Top + 4f, 7f, Tone.Light(Tone.Gold, 0.7f));
     }
 
     /// <summary>The seal stamped on a claimed achievement: a square cinnabar seal, tilted, with a paper border and a tick.</summary>

@@ -66,9 +66,6 @@ public static class HubRedPoints
         return false;
     }
 
-    // The profile's purchase state comes with the main shop; until then nothing is for sale, and that rule keeps
-    // the hub's shop point dark.
-
     /// <summary>The welfare screen's claim test for one milestone (its id and required count).</summary>
     private static bool CanClaimWelfare(PlayerProfileStore profile, AdMilestone row) => profile.CanClaimWelfare(row.id, row.adCount);
 
@@ -76,11 +73,11 @@ public static class HubRedPoints
     private static bool CanClaimLoginReward(PlayerProfileStore profile, LoginReward row) => profile.CanClaimLoginReward(row.day);
 
     /// <summary>Whether the shop was opened since the last change of Yuanbao or Diamond.</summary>
-    private static bool IsShopViewed(PlayerProfileStore profile) => true;
+    private static bool IsShopViewed(PlayerProfileStore profile) => profile.IsShopViewed;
 
     /// <summary>
     /// The shop's purchase test for one offer: id, price, goods, daily and total limits, and whether it is a
     /// rotation offer (<see cref="ShopItemPlacement.Rotation"/>), after the day change of the shop's counters.
     /// </summary>
-    private static bool CanPurchase(PlayerProfileStore profile, ShopItem row) => false;
+    private static bool CanPurchase(PlayerProfileStore profile, ShopItem row) => profile.CanPurchase(ShopOffer.From(row));
 }

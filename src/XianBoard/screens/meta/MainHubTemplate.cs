@@ -69,10 +69,10 @@ public static class MainHubTemplate
         return root;
     }
 
-    /// <summary>A balance along the top: a dark plate with the currency's icon and its amount.</summary>
-    private static Label Balance(string name, SceneObject root, float x, string icon)
+    /// <summary>A balance along the top: a dark plate with the currency's icon and its amount (the main shop's balances too).</summary>
+    internal static Label Balance(string name, SceneObject root, float x, string icon, float y = -64)
     {
-        var plate = UiBuild.Box(name, root, TopLeft, x, -64, 224, 64);
+        var plate = UiBuild.Box(name, root, TopLeft, x, y, 224, 64);
         UiBuild.Frame(plate, Art.ProgressBack).RaycastTarget = false;
         UiBuild.Picture(UiBuild.Box("Icon", plate, Left, 36, 0, 52, 52), icon, preserveAspect: true).RaycastTarget = false;
         var amount = UiBuild.Text(UiBuild.Box("Amount", plate, Left, 132, 0, 136, 48), "0", TypeScale.Body, BoxAlignment.MiddleCenter, bold: true);
