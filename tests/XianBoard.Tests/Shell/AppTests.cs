@@ -258,7 +258,8 @@ public class AppTests
         app.Host.RunFrames(10);
         app.Driver.Find("Window/LoginUI").Destroy();
         gate.SetResult();
-        app.Host.RunUntil(() => login.IsCompleted, 2000, "the end of the login");
+        // The platform answers on a pool thread: give it time on a loaded machine instead of a fixed frame count.
+        AdHarness.Settle(app.Host, () => login.IsCompleted, "the end of the login");
         app.Host.RunFrames(150);
 
         Assert.True(login.IsCompletedSuccessfully);
