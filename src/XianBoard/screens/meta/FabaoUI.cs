@@ -26,14 +26,11 @@ public sealed class FabaoUI : ScreenView
     public SceneObject? detailLockObject;
 
     [NotCloned]
-    private readonly List<CollectionItemUI> cells = new();
+    private readonly CollectionGrid grid = new();
 
-    [NotCloned]
-    private string? selectedId;
+    public IReadOnlyList<CollectionItemUI> Cells => grid.Cells;
 
-    public IReadOnlyList<CollectionItemUI> Cells => cells;
-
-    public string? SelectedId => selectedId;
+    public string? SelectedId => grid.SelectedId;
 
     private static Tables? Tables => App.Config?.Tables;
 
@@ -44,14 +41,14 @@ public sealed class FabaoUI : ScreenView
 
     public override Task OnOpen(object? data)
     {
-        selectedId = data as string;
+        grid.Select(data as string);
         UiHelpers.HideTemplate(itemPrefab);
         UiHelpers.AddClickListener(closeButton, OnCloseClicked);
 
         var tables = Tables;
         var profile = Profile;
         UiHelpers.SetText(completionText, tables is not null && profile is not null
-            ? ShenqiUI.CompletionOf(tables.TbFabao.DataList, profile.UnlockedFabao, f => f.id, f => !f.hidden)
+            ? CollectionGrid.CompletionOf(tables.TbFabao.DataList, profile.UnlockedFabao, f => f.id, f => !f.hidden)
             : TujianUI.NoDataText);
         RebuildGrid();
         return Task.CompletedTask;
@@ -60,7 +57,7 @@ public sealed class FabaoUI : ScreenView
     public override Task OnClose()
     {
         UiHelpers.RemoveClickListener(closeButton, OnCloseClicked);
-        UiHelpers.DestroyAll(cells);
+        grid.DestroyCells();
         return Task.CompletedTask;
     }
 
@@ -68,56 +65,30 @@ public sealed class FabaoUI : ScreenView
 
     private void RebuildGrid()
     {
-        UiHelpers.DestroyAll(cells);
         var tables = Tables;
         if (tables is null)
         {
+            grid.DestroyCells();
             ClearDetail();
             return;
         }
 
         var profile = Profile;
-        string? first = null;
-        var selectionShown = false;
-        foreach (var row in tables.TbFabao.DataList)
-        {
-            if (row.hidden)
-            {
-                continue;
-            }
-
-            first ??= row.id;
-            selectionShown |= row.id == selectedId;
-            var cell = UiHelpers.InstantiateActive(itemPrefab, itemContainer);
-            if (cell is null)
-            {
-                continue;
-            }
-
-            cell.SceneObject.Name = row.id;
-            cell.Bind(
-                row.id,
-                Icon(row.id),
-                row.quality,
-                unlocked: profile is not null && UiHelpers.Contains(profile.UnlockedFabao, row.id),
-                selected: row.id == selectedId,
-                equipped: false,
-                Select,
-                redDot: profile?.IsFabaoUnviewed(row.id) ?? false);
-            cells.Add(cell);
-        }
-
-        if (!selectionShown)
-        {
-            selectedId = first;
-        }
-
+        grid.Rebuild(tables.TbFabao.DataList, row => row.id, row => !row.hidden, itemPrefab, itemContainer, (cell, row) => cell.Bind(
+            row.id,
+            Icon(row.id),
+            row.quality,
+            unlocked: profile is not null && UiHelpers.Contains(profile.UnlockedFabao, row.id),
+            selected: grid.IsSelected(row.id),
+            equipped: false,
+            Select,
+            redDot: profile?.IsFabaoUnviewed(row.id) ?? false));
         Refresh();
     }
 
     private void Select(string id)
     {
-        selectedId = id;
+        grid.Select(id);
         Profile?.MarkFabaoViewed(id);
         Refresh();
     }
@@ -125,13 +96,8 @@ public sealed class FabaoUI : ScreenView
     private void Refresh()
     {
         var profile = Profile;
-        foreach (var cell in cells)
-        {
-            cell.SetSelected(cell.ItemId == selectedId);
-            cell.SetRedDot(profile?.IsFabaoUnviewed(cell.ItemId) ?? false);
-        }
-
-        var row = string.IsNullOrEmpty(selectedId) ? null : Tables?.TbFabao.GetOrDefault(selectedId);
+        grid.RefreshCells(id => profile?.IsFabaoUnviewed(id) ?? false);
+        var row = string.IsNullOrEmpty(SelectedId) ? null : Tables?.TbFabao.GetOrDefault(SelectedId);
         if (row is null || row.hidden)
         {
             ClearDetail();

@@ -48,14 +48,11 @@ public sealed class ShenqiUI : ScreenView
     public Button? unequipButton;
 
     [NotCloned]
-    private readonly List<CollectionItemUI> cells = new();
+    private readonly CollectionGrid grid = new();
 
-    [NotCloned]
-    private string? selectedId;
+    public IReadOnlyList<CollectionItemUI> Cells => grid.Cells;
 
-    public IReadOnlyList<CollectionItemUI> Cells => cells;
-
-    public string? SelectedId => selectedId;
+    public string? SelectedId => grid.SelectedId;
 
     private static Tables? Tables => App.Config?.Tables;
 
@@ -66,7 +63,7 @@ public sealed class ShenqiUI : ScreenView
 
     public override Task OnOpen(object? data)
     {
-        selectedId = data as string;
+        grid.Select(data as string);
         UiHelpers.HideTemplate(itemPrefab);
         UiHelpers.AddClickListener(closeButton, OnCloseClicked);
         UiHelpers.AddClickListener(equipButton, OnEquipClicked);
@@ -75,7 +72,7 @@ public sealed class ShenqiUI : ScreenView
         var tables = Tables;
         var profile = Profile;
         UiHelpers.SetText(completionText, tables is not null && profile is not null
-            ? CompletionOf(tables.TbArtifact.DataList, profile.UnlockedArtifacts, a => a.id, _ => true)
+            ? CollectionGrid.CompletionOf(tables.TbArtifact.DataList, profile.UnlockedArtifacts, a => a.id, _ => true)
             : TujianUI.NoDataText);
         RebuildGrid();
         return Task.CompletedTask;
@@ -86,100 +83,58 @@ public sealed class ShenqiUI : ScreenView
         UiHelpers.RemoveClickListener(closeButton, OnCloseClicked);
         UiHelpers.RemoveClickListener(equipButton, OnEquipClicked);
         UiHelpers.RemoveClickListener(unequipButton, OnUnequipClicked);
-        UiHelpers.DestroyAll(cells);
+        grid.DestroyCells();
         ClearSlots();
         return Task.CompletedTask;
-    }
-
-    /// <summary>The share of the rows that count which the profile owns, as the completion label shows it.</summary>
-    internal static string CompletionOf<T>(IReadOnlyList<T> rows, IReadOnlyList<string> unlocked, Func<T, string> id, Func<T, bool> counts)
-    {
-        int total = 0, owned = 0;
-        foreach (var row in rows)
-        {
-            if (!counts(row))
-            {
-                continue;
-            }
-
-            total++;
-            if (UiHelpers.Contains(unlocked, id(row)))
-            {
-                owned++;
-            }
-        }
-
-        return UiHelpers.Percent(owned, total);
     }
 
     private void OnCloseClicked() => App.Windows?.Close(ContentWords.Screens.ArtifactCollection).Forget("closing the artifacts");
 
     private void RebuildGrid()
     {
-        UiHelpers.DestroyAll(cells);
         var tables = Tables;
         if (tables is null)
         {
+            grid.DestroyCells();
             ClearDetail();
             ClearSlots();
             return;
         }
 
         var profile = Profile;
-        string? first = null;
-        var selectionShown = false;
-        foreach (var row in tables.TbArtifact.DataList)
-        {
-            first ??= row.id;
-            selectionShown |= row.id == selectedId;
-            var cell = UiHelpers.InstantiateActive(itemPrefab, itemContainer);
-            if (cell is null)
-            {
-                continue;
-            }
-
-            cell.SceneObject.Name = row.id;
-            cell.Bind(
-                row.id,
-                Icon(row.id),
-                quality: null,
-                unlocked: profile is not null && UiHelpers.Contains(profile.UnlockedArtifacts, row.id),
-                selected: row.id == selectedId,
-                equipped: profile?.IsArtifactEquipped(row.id) ?? false,
-                Select,
-                redDot: profile?.IsArtifactUnviewed(row.id) ?? false);
-            cells.Add(cell);
-        }
-
-        if (!selectionShown)
-        {
-            selectedId = first;
-        }
-
+        grid.Rebuild(tables.TbArtifact.DataList, row => row.id, _ => true, itemPrefab, itemContainer, (cell, row) => cell.Bind(
+            row.id,
+            Icon(row.id),
+            quality: null,
+            unlocked: profile is not null && UiHelpers.Contains(profile.UnlockedArtifacts, row.id),
+            selected: grid.IsSelected(row.id),
+            equipped: profile?.IsArtifactEquipped(row.id) ?? false,
+            Select,
+            redDot: profile?.IsArtifactUnviewed(row.id) ?? false));
         Refresh();
     }
 
     private void Select(string id)
     {
-        selectedId = id;
+        grid.Select(id);
         Profile?.MarkArtifactViewed(id);
         Refresh();
     }
 
     private void OnEquipClicked()
     {
-        if (Profile is { } profile && !string.IsNullOrEmpty(selectedId))
+        if (Profile is { } profile && !string.IsNullOrEmpty(SelectedId))
         {
-            profile.EquipArtifact(selectedId);
+            profile.EquipArtifact(SelectedId);
             Refresh();
         }
     }
 
     private void OnUnequipClicked()
     {
-        if (Profile is { } profile && !string.IsNullOrEmpty(selectedId))
+        if (Profile is { } profile && !string.IsNullOrEmpty(SelectedId))
         {
-            profile.UnequipArtifact(selectedId);
+            profile.UnequipArtifact(SelectedId);
             Refresh();
         }
     }
@@ -188,12 +143,7 @@ public sealed class ShenqiUI : ScreenView
     {
         var tables = Tables;
         var profile = Profile;
-        foreach (var cell in cells)
-        {
-            cell.SetSelected(cell.ItemId == selectedId);
-            cell.SetEquipped(profile?.IsArtifactEquipped(cell.ItemId) ?? false);
-            cell.SetRedDot(profile?.IsArtifactUnviewed(cell.ItemId) ?? false);
-        }
+        grid.RefreshCells(id => profile?.IsArtifactUnviewed(id) ?? false, id => profile?.IsArtifactEquipped(id) ?? false);
 
         RefreshSlots(tables, profile);
         RefreshDetail(tables, profile);
@@ -219,7 +169,7 @@ public sealed class ShenqiUI : ScreenView
             var id = i < equipped.Count ? equipped[i] : null;
             if (id is not null && tables?.TbArtifact.GetOrDefault(id) is not null)
             {
-                slot.Bind(id, Icon(id), quality: null, unlocked: true, selected: id == selectedId, equipped: true, Select, redDot: false);
+                slot.Bind(id, Icon(id), quality: null, unlocked: true, selected: grid.IsSelected(id), equipped: true, Select, redDot: false);
             }
             else
             {
@@ -230,7 +180,7 @@ public sealed class ShenqiUI : ScreenView
 
     private void RefreshDetail(Tables? tables, PlayerProfileStore? profile)
     {
-        var row = string.IsNullOrEmpty(selectedId) ? null : tables?.TbArtifact.GetOrDefault(selectedId);
+        var row = string.IsNullOrEmpty(SelectedId) ? null : tables?.TbArtifact.GetOrDefault(SelectedId);
         if (row is null)
         {
             ClearDetail();

@@ -38,7 +38,7 @@ public sealed class TujianUI : ScreenView
     public SceneObject? detailLockObject;
 
     [NotCloned]
-    private readonly List<CollectionItemUI> cells = new();
+    private readonly CollectionGrid grid = new();
 
     [NotCloned]
     private readonly FactionFilterBar filterBar = new();
@@ -46,14 +46,11 @@ public sealed class TujianUI : ScreenView
     [NotCloned]
     private Faction? filter;
 
-    [NotCloned]
-    private string? selectedId;
-
-    public IReadOnlyList<CollectionItemUI> Cells => cells;
+    public IReadOnlyList<CollectionItemUI> Cells => grid.Cells;
 
     public Faction? Filter => filter;
 
-    public string? SelectedId => selectedId;
+    public string? SelectedId => grid.SelectedId;
 
     public FactionFilterBar FilterBar => filterBar;
 
@@ -72,32 +69,16 @@ public sealed class TujianUI : ScreenView
     public override Task OnOpen(object? data)
     {
         filter = null;
-        selectedId = data as string;
+        grid.Select(data as string);
         UiHelpers.HideTemplate(itemPrefab);
         UiHelpers.AddClickListener(closeButton, OnCloseClicked);
         filterBar.BindListeners();
 
         var tables = Tables;
         var profile = Profile;
-        if (tables is not null && profile is not null)
-        {
-            var rows = tables.TbCharacter.DataList;
-            var unlocked = 0;
-            foreach (var row in rows)
-            {
-                if (UiHelpers.Contains(profile.UnlockedCharacters, row.id))
-                {
-                    unlocked++;
-                }
-            }
-
-            UiHelpers.SetText(completionText, UiHelpers.Percent(unlocked, rows.Count));
-        }
-        else
-        {
-            UiHelpers.SetText(completionText, NoDataText);
-        }
-
+        UiHelpers.SetText(completionText, tables is not null && profile is not null
+            ? CollectionGrid.CompletionOf(tables.TbCharacter.DataList, profile.UnlockedCharacters, c => c.id, _ => true)
+            : NoDataText);
         RebuildGrid();
         return Task.CompletedTask;
     }
@@ -106,7 +87,7 @@ public sealed class TujianUI : ScreenView
     {
         UiHelpers.RemoveClickListener(closeButton, OnCloseClicked);
         filterBar.UnbindListeners();
-        UiHelpers.DestroyAll(cells);
+        grid.DestroyCells();
         return Task.CompletedTask;
     }
 
@@ -123,7 +104,7 @@ public sealed class TujianUI : ScreenView
 
     private void RebuildGrid()
     {
-        UiHelpers.DestroyAll(cells);
+        grid.DestroyCells();
         filterBar.Refresh(filter);
         var tables = Tables;
         if (tables is null)
@@ -133,47 +114,22 @@ public sealed class TujianUI : ScreenView
         }
 
         var profile = Profile;
-        string? first = null;
-        var selectionShown = false;
-        foreach (var row in tables.TbCharacter.DataList)
-        {
-            if (filter is { } f && row.faction != f)
-            {
-                continue;
-            }
-
-            first ??= row.id;
-            selectionShown |= row.id == selectedId;
-            var cell = UiHelpers.InstantiateActive(itemPrefab, itemContainer);
-            if (cell is null)
-            {
-                continue;
-            }
-
-            cell.SceneObject.Name = row.id;
-            cell.Bind(
+        grid.Rebuild(tables.TbCharacter.DataList, row => row.id, row => filter is not { } f || row.faction == f, itemPrefab, itemContainer,
+            (cell, row) => cell.Bind(
                 row.id,
                 CollectionItemUI.GetCharacterIcon(row.id, tables),
                 row.quality,
                 unlocked: profile is not null && UiHelpers.Contains(profile.UnlockedCharacters, row.id),
-                selected: row.id == selectedId,
+                selected: grid.IsSelected(row.id),
                 equipped: false,
                 OnCellTapped,
-                redDot: profile?.IsCharacterUnviewed(row.id) ?? false);
-            cells.Add(cell);
-        }
-
-        if (!selectionShown)
-        {
-            selectedId = first;
-        }
-
+                redDot: profile?.IsCharacterUnviewed(row.id) ?? false));
         RefreshDetail();
     }
 
     private void OnCellTapped(string id)
     {
-        selectedId = id;
+        grid.Select(id);
         Profile?.MarkCharacterViewed(id);
         RefreshDetail();
     }
@@ -181,7 +137,7 @@ public sealed class TujianUI : ScreenView
     private void RefreshDetail()
     {
         var tables = Tables;
-        var row = string.IsNullOrEmpty(selectedId) ? null : tables?.TbCharacter.GetOrDefault(selectedId);
+        var row = string.IsNullOrEmpty(SelectedId) ? null : tables?.TbCharacter.GetOrDefault(SelectedId);
         if (row is null)
         {
             ClearDetail();
@@ -195,11 +151,7 @@ public sealed class TujianUI : ScreenView
             profile!.MarkCharacterViewed(row.id);
         }
 
-        foreach (var cell in cells)
-        {
-            cell.SetSelected(cell.ItemId == selectedId);
-            cell.SetRedDot(profile?.IsCharacterUnviewed(cell.ItemId) ?? false);
-        }
+        grid.RefreshCells(id => profile?.IsCharacterUnviewed(id) ?? false);
 
         ShowDetailPanel(detailQualityFrameImage, detailQualityFrameSprites, detailNameText, detailDescriptionText, detailLockObject, detailIconImage,
             row, row.baseCoin, locked: !unlocked, tables);
